@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Holdrun.Engine.Input;
+
+/// <summary>
+/// The UI pointer: position in pixels from the top-left of the screen, whether the primary
+/// button is down, and the edges of this frame. Fed like the finger, before each frame.
+/// </summary>
+public sealed class PointerState
+{
+    private bool _rawDown;
+    private Vector2 _rawPosition = new(-1, -1);
+    private bool _wasDown;
+    private readonly List<char> _rawTyped = new();
+    private readonly List<char> _typed = new();
+
+    /// <summary>Pointer position in pixels, top-left origin.</summary>
+    public Vector2 Position { get; private set; } = new(-1, -1);
+
+    /// <summary>Primary button held.</summary>
+    public bool IsDown { get; private set; }
+
+    /// <summary>Pressed this frame.</summary>
+    public bool Pressed { get; private set; }
+
+    /// <summary>Released this frame.</summary>
+    public bool Released { get; private set; }
+
+    /// <summary>Characters typed since the last frame, in order.</summary>
+    public IReadOnlyList<char> Typed => _typed;
+
+    /// <summary>Sets the pointer for the next frame.</summary>
+    public void Set(Vector2 position, bool down)
+    {
+        _rawPosition = position;
+        _rawDown = down;
+    }
+
+    /// <summary>Queues a typed character for the next frame.</summary>
+    public void Type(char c) => _rawTyped.Add(c);
+
+    internal void BeginFrame()
+    {
+        Position = _rawPosition;
+        Pressed = _rawDown && !_wasDown;
+        Released = !_rawDown && _wasDown;
+        IsDown = _rawDown;
+        _wasDown = _rawDown;
+        _typed.Clear();
+        _typed.AddRange(_rawTyped);
+        _rawTyped.Clear();
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Holdrun.Engine.Scene;
+
+namespace Holdrun.Engine.Rendering;
+
+/// <summary>
+/// A camera at its object's transform, looking along its forward (+Z). Screen points are pixels
+/// from the bottom-left corner, with z the distance in front of the camera.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public float NearClip { get; set; } = 0.3f;
+    public float FarClip { get; set; } = 1000f;
+
+    /// <summary>Orthographic projection instead of perspective.</summary>
+    public bool Orthographic { get; set; }
+
+    /// <summary>Half the visible height, for an orthographic camera.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>Cameras draw from lowest to highest depth; the highest active one is the main camera.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>The colour behind everything when there is no sky.</summary>
+    public Color Background { get; set; } = new(0.5f, 0.7f, 0.9f);
+
+    /// <summary>Camera-space point of a screen point.</summary>
+    public Vector3 ScreenToCameraPoint(Vector3 screen)
+    {
+        var size = World.Screen;
+        var nx = size.Width > 0 ? screen.X / size.Width * 2f - 1f : 0f;
+        var ny = size.Height > 0 ? screen.Y / size.Height * 2f - 1f : 0f;
+        var halfHeight = Orthographic ? OrthographicSize : MathF.Tan(FieldOfView * MathF.PI / 360f) * screen.Z;
+        var halfWidth = halfHeight * size.Aspect;
+        return new Vector3(nx * halfWidth, ny * halfHeight, screen.Z);
+    }
+
+    /// <summary>World point of a screen point at depth z.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => Transform.TransformPoint(ScreenToCameraPoint(screen));
+
+    /// <summary>Screen point of a world point (z = distance in front of the camera).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var local = Transform.InverseTransformPoint(world);
+        var size = World.Screen;
+        var halfHeight = Orthographic ? OrthographicSize : MathF.Tan(FieldOfView * MathF.PI / 360f) * MathF.Max(local.Z, 1e-5f);
+        var halfWidth = halfHeight * size.Aspect;
+        var nx = local.X / halfWidth;
+        var ny = local.Y / halfHeight;
+        return new Vector3((nx + 1f) * 0.5f * size.Width, (ny + 1f) * 0.5f * size.Height, local.Z);
+    }
+}
