@@ -1,0 +1,54 @@
+using Holdrun.Engine;
+using Holdrun.Engine.Platform;
+using Holdrun.Engine.Storage;
+using Holdrun.Game.Content;
+
+namespace Holdrun.Game;
+
+/// <summary>The game's entry point: makes a world with the one scene built and ready to step.</summary>
+public static class HoldrunGame
+{
+    /// <summary>The store's file name in the data folder.</summary>
+    public const string StoreFileName = "progress.db";
+
+    /// <summary>The log's file name in the data folder.</summary>
+    public const string LogFileName = "holdrun.log";
+
+    /// <summary>
+    /// Builds the world: log, store, content and the scene with its managers and the loading
+    /// screen. A bad content file throws <see cref="ContentException"/> naming file and field.
+    /// </summary>
+    public static World CreateWorld(GameStartOptions options)
+    {
+        var log = new SystemLog();
+        if (options.LogToStandardError) log.AttachWriter(Console.Error);
+        IKeyValueStore store;
+        if (options.DataFolder is { } folder)
+        {
+            Directory.CreateDirectory(folder);
+            log.AttachFile(Path.Combine(folder, LogFileName));
+            store = SqliteKeyValueStore.Open(Path.Combine(folder, StoreFileName), log);
+        }
+        else
+        {
+            store = new MemoryKeyValueStore();
+        }
+
+        var world = new World(new WorldOptions { Store = store, Log = log, Seed = options.Seed, DataFolder = options.DataFolder });
+        world.Own(log);
+        try
+        {
+            log.Write($"[{world.App.ProductName}] starting {world.App.ProductName} {world.App.Version}" +
+                      (options.Seed is int seed ? $", seed {seed}" : string.Empty) +
+                      (options.DataFolder is null ? ", nothing is kept" : $", data in {options.DataFolder}"));
+            var content = GameContent.Load(options.ContentFolder, log);
+            SceneBuilder.Build(world, content);
+            return world;
+        }
+        catch
+        {
+            world.Dispose();
+            throw;
+        }
+    }
+}

@@ -1,0 +1,192 @@
+using System.Globalization;
+using Holdrun.Engine.Platform;
+using Holdrun.Engine.Scene;
+using Holdrun.Game.Ads;
+using Holdrun.Game.Store;
+using wendalutil;
+
+namespace Holdrun.Game.Flow;
+
+/// <summary>
+/// Keeper of what survives a restart (nickname, gold, completed levels) and of the level
+/// catalogue. At creation it fixes the frame rate and screen and brings up the application
+/// bootstrap; the loading screen calls <see cref="InitGame"/> when it has run its course.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    static GameManager() => EngineStatics.Register(() =>
+    {
+        Instance = null;
+        OnGameInitialized = null;
+        GoldCountChanged = null;
+    });
+
+    /// <summary>Thresholds that give each season its number of tours.</summary>
+    public List<int> LevelWinPoints { get; set; } = new();
+
+    /// <summary>The choice last made on the results screen; <see cref="Flow.UserActionOnFinish.Nothing"/> when none is pending.</summary>
+    public UserActionOnFinish UserActionOnFinish { get; set; } = UserActionOnFinish.Nothing;
+
+    /// <summary>The level catalogue asset; may be unassigned.</summary>
+    public LevelData? levelData;
+
+    /// <summary>Raised once by <see cref="InitGame"/> after the progress is loaded.</summary>
+    public static event Action? OnGameInitialized;
+
+    private string _nickname = string.Empty;
+
+    /// <summary>The catalogue in force, in catalogue order.</summary>
+    public List<Level> allLevels = new();
+
+    private readonly List<int> _completedLevelIds = new();
+    private int _goldCount;
+
+    /// <summary>Raised with the new gold count whenever it changes.</summary>
+    public static event Action<int>? GoldCountChanged;
+
+    /// <summary>Authoring flag; nothing reads it.</summary>
+    public bool devMode;
+
+    public static GameManager? Instance { get; private set; }
+
+    public event LoopEvents? onUpdate;
+    public event LoopEvents? onLateUpdate;
+    public event LoopEvents? onFixedUpdate;
+
+    private float _defaultFixedDeltaTime;
+
+    /// <summary>True once <see cref="InitGame"/> has run.</summary>
+    public bool IsGameInitialized { get; private set; }
+
+    /// <summary>The ids of completed levels, in completion order (the stored default -1 first).</summary>
+    public IReadOnlyList<int> CompletedLevelIds => _completedLevelIds;
+
+    /// <summary>The player's nickname; an empty one becomes "Player1".</summary>
+    public string Nickname
+    {
+        get => World.Store.GetString(PlayerPrefKeys.Nickname, "Player1");
+        set
+        {
+            if (string.IsNullOrEmpty(value)) value = "Player1";
+            _nickname = value;
+            World.Store.SetString(PlayerPrefKeys.Nickname, value);
+        }
+    }
+
+    /// <summary>The player's gold; a change is stored and announced.</summary>
+    public int GoldCount
+    {
+        get => _goldCount;
+        set
+        {
+            if (value == _goldCount) return;
+            _goldCount = value;
+            World.Store.SetInt(PlayerPrefKeys.GoldCount, value);
+            GoldCountChanged?.Invoke(value);
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (Instance is { IsDestroyed: false } && !ReferenceEquals(Instance, this))
+        {
+            World.Scene.Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        SceneObject.KeepOnSceneLoad = true;
+        World.Time.TargetFrameRate = 60;
+        World.Screen.SleepTimeout = ScreenInfo.NeverSleep;
+        _defaultFixedDeltaTime = World.Time.FixedDeltaTime;
+        ApplicationManager.SingletonAndCreate(false, false, World);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    protected override void Update() => onUpdate?.Invoke();
+
+    protected override void FixedUpdate()
+    {
+        // Keeps the number of physics steps per second of play the same under slow motion.
+        World.Time.FixedDeltaTime = World.Time.TimeScale * _defaultFixedDeltaTime;
+        onFixedUpdate?.Invoke();
+    }
+
+    protected override void LateUpdate() => onLateUpdate?.Invoke();
+
+    /// <summary>The number of tours of a season: the 1-based position of the first threshold at or above it, else 3.</summary>
+    public int GetWinCount(int level)
+    {
+        for (var i = 0; i < LevelWinPoints.Count; i++)
+            if (LevelWinPoints[i] >= level) return i + 1;
+        return 3;
+    }
+
+    /// <summary>The gold a finishing rank (1-based) is worth among <paramref name="totalPlayerCount"/> runners.</summary>
+    public static int GetEarnedGoldCountForRank(int rank, int totalPlayerCount) => (3 - totalPlayerCount + rank) switch
+    {
+        1 => 50,
+        2 => 30,
+        _ => 0,
+    };
+
+    /// <summary>Marks a level completed and stores the whole list.</summary>
+    public void AddLevelToCompletedLevels(int levelId)
+    {
+        _completedLevelIds.Add(levelId);
+        World.Store.SetString(PlayerPrefKeys.CompletedLevels, FormatCompleted(_completedLevelIds));
+    }
+
+    /// <summary>The first catalogue level not completed yet; a random one once all are.</summary>
+    public Level? GetCurrentLevelData()
+    {
+        foreach (var level in allLevels)
+            if (!_completedLevelIds.Contains(level.levelId)) return level;
+        if (allLevels.Count == 0) return null;
+        return allLevels[World.Random.Range(0, allLevels.Count)];
+    }
+
+    /// <summary>Loads the progress, starts the seasons, announces the game and applies the theme.</summary>
+    public void InitGame()
+    {
+        if (levelData is not null) allLevels = levelData.GeneratedLevels;
+        LevelWinPoints = "3,10000".Split(',').Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToList();
+        _completedLevelIds.AddRange(ParseCompleted(World.Store.GetString(PlayerPrefKeys.CompletedLevels, "-1")));
+
+        var gamePlay = GamePlayManager.Instance;
+        if (gamePlay is not null && !gamePlay.AIStartValueTaken) gamePlay.AIStartValueTaken = true;
+
+        SeasonManager.Instance.Initialize();
+        IsGameInitialized = true;
+        OnGameInitialized?.Invoke();
+
+        GoldCount = World.Store.GetInt(PlayerPrefKeys.GoldCount, 50);
+        ThemeManager.Instance?.ChangeTheme();
+    }
+
+    /// <summary>The same as <see cref="InitGame"/>.</summary>
+    public void LoadingFinished() => InitGame();
+
+    /// <summary>Records the results-screen choice.</summary>
+    public void SetUserActionOnFinish(UserActionOnFinish userAction) => UserActionOnFinish = userAction;
+
+    /// <summary>Always false.</summary>
+    public static bool DEVELOPMENT_MODE() => false;
+
+    /// <summary>The stored form: the first id plain, every further one after a comma.</summary>
+    public static string FormatCompleted(IEnumerable<int> ids) => string.Join(",", ids.Select(i => i.ToString(CultureInfo.InvariantCulture)));
+
+    private List<int> ParseCompleted(string stored)
+    {
+        var ids = new List<int>();
+        foreach (var part in stored.Split(','))
+        {
+            if (int.TryParse(part.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var id)) ids.Add(id);
+            else World.Log.Write($"[GameManager] skipped '{part}' in the stored completed levels: not a level id.");
+        }
+        return ids;
+    }
+}

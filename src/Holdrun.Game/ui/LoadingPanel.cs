@@ -1,0 +1,71 @@
+using System.Collections;
+using Holdrun.Engine.Platform;
+using Holdrun.Engine.Routines;
+using Holdrun.Engine.Scene;
+using Holdrun.Engine.UI;
+using Holdrun.Game.Flow;
+using wendalutil;
+
+namespace Holdrun.Game.UI;
+
+/// <summary>
+/// The splash at start: "Loading" with cycling dots and a filling bar for 3 s, then the game is
+/// initialised under it while it fades out in 0.3 s and removes itself.
+/// </summary>
+public sealed class LoadingPanel : Behaviour
+{
+    /// <summary>Seconds the splash shows before the game is initialised.</summary>
+    public const float LoadingSeconds = 3f;
+
+    /// <summary>Seconds of the fade-out.</summary>
+    public const float FadeSeconds = 0.3f;
+
+    static LoadingPanel() => EngineStatics.Register(() => IsLoadingFinished = false);
+
+    /// <summary>False while the splash runs, true from the moment the game is initialised.</summary>
+    public static bool IsLoadingFinished { get; set; }
+
+    public UiImage? bgColor;
+    public UiLabel? loadingText;
+    public UiImage? loadingBarImage;
+
+    private CanvasGroup? _canvasGroup;
+
+    protected override void Start() => StartRoutine(Run());
+
+    /// <summary>The text at <paramref name="t"/> seconds: the dots cycle every 2 s.</summary>
+    public static string TextAt(float t)
+    {
+        var phase = t % 2f;
+        var dots = phase < 0.5f ? "" : phase < 1f ? "." : phase < 1.5f ? ".." : "...";
+        return "Loading" + dots;
+    }
+
+    private IEnumerator Run()
+    {
+        _canvasGroup = SceneObject.GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+        _canvasGroup.Alpha = 1f;
+        IsLoadingFinished = false;
+        if (loadingText is not null) loadingText.Text = "Loading";
+
+        var waiter = BasicCoroutineHandler.Instance;
+        waiter?.UpdateForSeconds(LoadingSeconds, t =>
+        {
+            if (loadingText is not null) loadingText.Text = TextAt(t);
+            if (loadingBarImage is not null) loadingBarImage.FillAmount = t / LoadingSeconds;
+        }, null);
+
+        yield return new WaitForSeconds(LoadingSeconds);
+
+        IsLoadingFinished = true;
+        GameManager.Instance?.InitGame();
+
+        var group = _canvasGroup;
+        if (waiter is null)
+        {
+            World.Scene.Destroy(SceneObject);
+            yield break;
+        }
+        waiter.UpdateForSeconds(FadeSeconds, t => group.Alpha = 1f - t / FadeSeconds, () => World.Scene.Destroy(SceneObject));
+    }
+}

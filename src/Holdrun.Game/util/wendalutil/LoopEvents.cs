@@ -1,0 +1,4 @@
+namespace wendalutil;
+
+/// <summary>A parameterless multicast event, used for the frame relays.</summary>
+public delegate void LoopEvents();

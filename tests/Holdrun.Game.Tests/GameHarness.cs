@@ -1,0 +1,30 @@
+using Holdrun.Engine;
+using Holdrun.Game.Content;
+
+namespace Holdrun.Game.Tests;
+
+/// <summary>Plays the real game headless: a world built from the shipped content, stepped at a fixed 1/60 s.</summary>
+public sealed class GameHarness : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public GameHarness(string? dataFolder = null, int seed = 7)
+    {
+        World = HoldrunGame.CreateWorld(new GameStartOptions { DataFolder = dataFolder, Seed = seed, LogToStandardError = false });
+    }
+
+    public World World { get; }
+
+    /// <summary>Steps whole frames.</summary>
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++) World.Step(Frame);
+    }
+
+    /// <summary>Steps until the loading screen has initialised the game.</summary>
+    public void PastLoading() => Frames(200);
+
+    public static string ContentFolder => GameContent.DefaultFolder;
+
+    public void Dispose() => World.Dispose();
+}
