@@ -79,16 +79,31 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
         try
         {
             connection.Open();
+            // Read-only checks first: a file that turns out not to be ours is moved aside untouched.
+            using (var check = connection.CreateCommand())
+            {
+                check.CommandText = "PRAGMA quick_check";
+                var answer = check.ExecuteScalar() as string;
+                if (!string.Equals(answer, "ok", StringComparison.OrdinalIgnoreCase))
+                    throw new SqliteException($"integrity check answered '{answer}'", 11);
+            }
+            using (var tables = connection.CreateCommand())
+            {
+                tables.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table'";
+                using var reader = tables.ExecuteReader();
+                var names = new List<string>();
+                while (reader.Read()) names.Add(reader.GetString(0));
+                if (names.Count > 0 && !names.Contains("kv")) throw new SqliteException("the file is another program's database", 26);
+                if (names.Contains("kv"))
+                {
+                    // The table must have the columns we read.
+                    reader.Close();
+                    Execute(connection, "SELECT key, kind, int_value, real_value, text_value FROM kv LIMIT 1");
+                }
+            }
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = FULL");
             Execute(connection, "CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL, text_value TEXT)");
-            using var check = connection.CreateCommand();
-            check.CommandText = "PRAGMA quick_check";
-            var answer = check.ExecuteScalar() as string;
-            if (!string.Equals(answer, "ok", StringComparison.OrdinalIgnoreCase))
-                throw new SqliteException($"integrity check answered '{answer}'", 11);
-            // The table must have the columns we read; another program's database is not a store.
-            Execute(connection, "SELECT key, kind, int_value, real_value, text_value FROM kv LIMIT 1");
             return connection;
         }
         catch
