@@ -26,8 +26,8 @@ public abstract class SingletonDynamicManager<T> : SingletonDynamicBase where T 
             return null;
         }
 
-        var container = FindAndCreateManager("SingletonManager", keep, world);
-        var clone = template.Instantiate(world, relocate || keep ? container : null);
+        // A builder template shows what it carries only once built: build it, check it, then park it.
+        var clone = template.Instantiate(world);
         var component = clone.GetComponent<T>();
         if (component is null)
         {
@@ -35,6 +35,7 @@ public abstract class SingletonDynamicManager<T> : SingletonDynamicBase where T 
             world.Log.Write($"[SingletonDynamicManager] Error : Prefab ({name}) not found.");
             return null;
         }
+        if (relocate || keep) clone.Transform.SetParent(FindAndCreateManager("SingletonManager", keep, world).Transform, false);
         _singletonObjectList[name] = component;
         ms_instance = component;
         component.Initialize();
