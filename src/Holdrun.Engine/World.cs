@@ -19,6 +19,7 @@ public sealed class World : IDisposable
     private readonly List<IFixedStepSystem> _fixedSystems = new();
     private readonly List<IDisposable> _owned = new();
     private double _fixedAccumulator;
+    private Physics.PhysicsWorld? _physics;
 
     /// <summary>Makes a world. Every static registered with <see cref="EngineStatics"/> is reset first.</summary>
     public World(WorldOptions? options = null)
@@ -76,6 +77,23 @@ public sealed class World : IDisposable
 
     /// <summary>The game's resources: templates by name.</summary>
     public Scene.TemplateRegistry Templates { get; } = new();
+
+    /// <summary>
+    /// The physics world: made on first use (the first collider or rigid body does it), stepped
+    /// with every physics step and disposed with the world.
+    /// </summary>
+    public Physics.PhysicsWorld Physics
+    {
+        get
+        {
+            if (_physics is null)
+            {
+                _physics = Own(new Physics.PhysicsWorld(this));
+                AddFixedStepSystem(_physics);
+            }
+            return _physics;
+        }
+    }
 
     /// <summary>At most this many physics steps run in one frame; the rest of a long frame is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 3;

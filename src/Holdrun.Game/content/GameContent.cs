@@ -1,6 +1,7 @@
 using Holdrun.Engine.Platform;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Store;
+using Holdrun.Game.Track;
 
 namespace Holdrun.Game.Content;
 
@@ -10,6 +11,7 @@ public sealed class GameContent
     public required string Folder { get; init; }
     public required LevelData Levels { get; init; }
     public required List<Theme> Themes { get; init; }
+    public required StageLibrary Stages { get; init; }
 
     /// <summary>The content folder next to the program.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content");
@@ -19,11 +21,26 @@ public sealed class GameContent
     {
         folder ??= DefaultFolder;
         if (!Directory.Exists(folder)) throw new ContentException(folder, null, "(folder)", "the content folder is missing");
+        var stages = StageLibrary.Load(folder);
+        var levels = LevelCatalogue.Load(folder, log);
+        foreach (var level in levels.generatedLevels)
+            foreach (var id in level.obstacleIds)
+                if (id is StageLibrary.StartStageId or StageLibrary.FinishStageId)
+                    throw new ContentException(LevelCatalogue.FileName, id.ToString(System.Globalization.CultureInfo.InvariantCulture), "builtInLevels", $"level {level.levelId} names the start or finish piece as a stage");
+        // A level whose stages are not all authored yet waits for them; the rest of the catalogue plays.
+        levels.generatedLevels.RemoveAll(level =>
+        {
+            var missing = level.obstacleIds.Where(id => stages.Find(id) is null).Distinct().ToList();
+            if (missing.Count == 0) return false;
+            log.Write($"[LevelCatalogue] level {level.levelId} is left out: stages {string.Join(", ", missing)} are not authored yet.");
+            return true;
+        });
         return new GameContent
         {
             Folder = folder,
-            Levels = LevelCatalogue.Load(folder, log),
+            Levels = levels,
             Themes = ThemeList.Load(folder),
+            Stages = stages,
         };
     }
 }

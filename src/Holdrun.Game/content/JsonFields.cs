@@ -113,6 +113,21 @@ public readonly struct JsonFields
 
     private string Join(string field) => string.IsNullOrEmpty(Path) ? field : $"{Path}.{field}";
 
+    /// <summary>Parses content given as text (a file's contents), naming it when it is not JSON.</summary>
+    public static JsonFields FromText(string text, string displayName)
+    {
+        try
+        {
+            var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return new JsonFields(document.RootElement.Clone(), displayName, null, string.Empty);
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is long line ? $" at line {line + 1}" : string.Empty;
+            throw new ContentException(displayName, null, "(file)", $"is not valid JSON{where}: {e.Message}");
+        }
+    }
+
     /// <summary>Parses a content file, naming it when it is not JSON.</summary>
     public static JsonFields Parse(string fullPath, string displayName)
     {
@@ -125,16 +140,7 @@ public readonly struct JsonFields
         {
             throw new ContentException(displayName, null, "(file)", $"cannot be read: {e.Message}");
         }
-        try
-        {
-            var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return new JsonFields(document.RootElement.Clone(), displayName, null, string.Empty);
-        }
-        catch (JsonException e)
-        {
-            var where = e.LineNumber is long line ? $" at line {line + 1}" : string.Empty;
-            throw new ContentException(displayName, null, "(file)", $"is not valid JSON{where}: {e.Message}");
-        }
+        return FromText(text, displayName);
     }
 
     public static string Invariant(float f) => f.ToString(CultureInfo.InvariantCulture);

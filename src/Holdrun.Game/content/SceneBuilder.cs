@@ -34,7 +34,14 @@ public static class SceneBuilder
 
         var game = scene.CreateObject("GameManager").AddComponent(new GameManager { levelData = content.Levels });
         _ = game;
-        scene.CreateObject("GamePlayManager").AddComponent<GamePlayManager>();
+        scene.CreateObject("GamePlayManager").AddComponent(new GamePlayManager
+        {
+            startStage = content.Stages.Start,
+            finishStage = content.Stages.Finish,
+            bonusFinalStage = content.Stages.Finish,
+            stages = content.Stages.Obstacles.ToList(),
+        });
+        scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         var themes = scene.CreateObject("ThemeManager").AddComponent(new ThemeManager
         {
             skyBoxMaterial = sky,

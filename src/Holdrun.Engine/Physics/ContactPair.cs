@@ -1,0 +1,32 @@
+namespace Holdrun.Engine.Physics;
+
+/// <summary>
+/// Two colliders touching (or overlapping, for a trigger) after a step. A has the lower collider
+/// id, so a step's pairs sort into one order whatever the library's internal order was.
+/// </summary>
+internal struct ContactPair
+{
+    public Collider A;
+    public Collider B;
+    public bool IsTrigger;
+    public ContactPhase Phase;
+    public ContactManifold Manifold;
+
+    /// <summary>The record A's object receives (the other collider is B); null for triggers.</summary>
+    public Collision? ForA;
+
+    /// <summary>The record B's object receives; null for triggers.</summary>
+    public Collision? ForB;
+
+    /// <summary>The sort order, as one cached delegate: sorting with an IComparer would allocate one per call.</summary>
+    public static readonly Comparison<ContactPair> Order = static (x, y) => Compare(x, y);
+
+    public static int Compare(in ContactPair x, in ContactPair y)
+    {
+        var c = x.A.Id.CompareTo(y.A.Id);
+        if (c != 0) return c;
+        c = x.B.Id.CompareTo(y.B.Id);
+        if (c != 0) return c;
+        return x.IsTrigger.CompareTo(y.IsTrigger);
+    }
+}

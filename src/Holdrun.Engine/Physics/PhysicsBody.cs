@@ -1,0 +1,120 @@
+using System.Numerics;
+using Holdrun.Engine.Scene;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Holdrun.Engine.Physics;
+
+/// <summary>
+/// One body of the physics library and the scene object it mirrors: a <see cref="Rigidbody"/>'s
+/// body (with the shapes of every collider on its object and below), or the static body of one
+/// collider that has no rigid body.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(int id, RigidBody body, SceneObject follows, Rigidbody? rigidbody)
+    {
+        Id = id;
+        Body = body;
+        Follows = follows;
+        Rigidbody = rigidbody;
+        body.Tag = this;
+    }
+
+    /// <summary>Order of creation in this physics world; fixes the order contacts are reported in.</summary>
+    public int Id { get; }
+
+    public RigidBody Body { get; }
+
+    /// <summary>The object whose transform places the body.</summary>
+    public SceneObject Follows { get; }
+
+    /// <summary>The rigid body component, or null for a static collider's own body.</summary>
+    public Rigidbody? Rigidbody { get; }
+
+    public List<Collider> Colliders { get; } = new();
+
+    public bool IsStatic => Rigidbody is null;
+
+    public bool IsDynamic => Rigidbody is { IsKinematic: false };
+
+    /// <summary>The transform's pose when it was last read or written, to tell when someone else moved it.</summary>
+    public Vector3 SyncedPosition;
+    public Quaternion SyncedRotation = Quaternion.Identity;
+
+    /// <summary>The body's pose at the end of the previous step.</summary>
+    public Vector3 PreviousPosition;
+    public Quaternion PreviousRotation = Quaternion.Identity;
+
+    /// <summary>
+    /// The velocity contacts use: a dynamic body's velocity going into the step (its impact
+    /// velocity), or how far a kinematic or static body moved during it.
+    /// </summary>
+    public Vector3 MotionVelocity;
+    public Vector3 MotionAngularVelocity;
+
+    /// <summary>Velocity of a world point carried by the body.</summary>
+    public Vector3 PointVelocity(Vector3 point) =>
+        MotionVelocity + Vector3.Cross(MotionAngularVelocity, point - (Vector3)Body.Position);
+
+    /// <summary>Takes the transform's pose as the body's.</summary>
+    public void ResetPose()
+    {
+        var t = Follows.Transform;
+        SyncedPosition = t.Position;
+        SyncedRotation = t.Rotation;
+        Body.Position = SyncedPosition;
+        Body.Orientation = SyncedRotation;
+        PreviousPosition = SyncedPosition;
+        PreviousRotation = SyncedRotation;
+    }
+
+    /// <summary>Moves the body to the transform if the transform was moved since the last sync.</summary>
+    public bool PullTransform()
+    {
+        var t = Follows.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        var moved = false;
+        if (position != SyncedPosition)
+        {
+            Body.Position = position;
+            SyncedPosition = position;
+            moved = true;
+        }
+        if (rotation != SyncedRotation)
+        {
+            Body.Orientation = rotation;
+            SyncedRotation = rotation;
+            moved = true;
+        }
+        return moved;
+    }
+
+    /// <summary>Puts the transform where the body is.</summary>
+    public void PushTransform()
+    {
+        var t = Follows.Transform;
+        t.Rotation = Body.Orientation;
+        t.Position = Body.Position;
+        // Read back: a child's world pose goes through its parent's inverse and may differ in the last bit.
+        SyncedPosition = t.Position;
+        SyncedRotation = t.Rotation;
+    }
+
+    public Collider? FindCollider(IDynamicTreeProxy shape)
+    {
+        foreach (var c in Colliders)
+            if (ReferenceEquals(c.Shape, shape)) return c;
+        return null;
+    }
+
+    public Collider? FindCollider(ulong shapeId)
+    {
+        foreach (var c in Colliders)
+            if (c.Shape is not null && c.Shape.ShapeId == shapeId) return c;
+        return null;
+    }
+
+    public override string ToString() => $"{Follows.Name}#{Id}";
+}

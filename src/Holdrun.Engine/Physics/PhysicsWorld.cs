@@ -1,0 +1,778 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Holdrun.Engine.Platform;
+using Holdrun.Engine.Scene;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using JitterHinge = Jitter2.Dynamics.Constraints.HingeJoint;
+using JitterWorld = Jitter2.World;
+
+namespace Holdrun.Engine.Physics;
+
+/// <summary>
+/// The physics of one <see cref="Engine.World"/>, over Jitter2: gravity (0, -9.81, 0), the
+/// deterministic solver, single-threaded steps. Stepped with every physics step of its world
+/// (or by hand with <see cref="Step"/>). Each step: transforms that were moved are copied to
+/// their bodies, the library steps, dynamic and kinematic bodies write their pose back to their
+/// transforms, and then the step's contacts are reported to the objects of both colliders.
+/// <para>
+/// Contacts come from two places. Pairs with a dynamic body and no trigger are the library's:
+/// they are read from its arbiters. The library never tests kinematic–static or
+/// kinematic–kinematic pairs and knows nothing of triggers (a broad-phase filter keeps trigger
+/// pairs from any physical response), so every other pair is found here after the step: each
+/// moving collider's bounding box is looked up in the library's tree and confirmed with its
+/// narrow phase. Pairs are sorted by collider id and compared with the previous step's to raise
+/// enter, stay and exit.
+/// </para>
+/// </summary>
+public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
+{
+    /// <summary>A layer mask that takes in every layer.</summary>
+    public const int AllLayers = ~0;
+
+    private readonly World _world;
+    private readonly JitterWorld _space;
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<Collider> _dirty = new();
+    private readonly List<Collider> _scratchColliders = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<ContactPair> _events = new();
+    private readonly List<ICollisionHandler> _collisionHandlers = new();
+    private readonly List<ITriggerHandler> _triggerHandlers = new();
+    private readonly List<PhysicsJoint> _joints = new();
+    private readonly List<Arbiter> _scratchArbiters = new();
+    private readonly Dictionary<long, int> _ignoredPairs = new();
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private readonly DynamicTree.RayCastFilterPost _rayPost;
+    private List<ContactPair> _pairs = new();
+    private List<ContactPair> _next = new();
+    private int _nextBodyId = 1;
+    private int _nextColliderId = 1;
+    private int _triggerCount;
+    private int _rayMask;
+    private bool _rayHitTriggers;
+    private bool _stepping;
+    private bool _disposed;
+
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        _space = new JitterWorld
+        {
+            Gravity = new JVector(0f, -9.81f, 0f),
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = 4,
+        };
+        _space.BroadPhaseFilter = new ContactFilter(this);
+        _rayPre = AcceptRayCandidate;
+        _rayPost = AcceptRayHit;
+    }
+
+    /// <summary>Gravity in metres per second squared.</summary>
+    public Vector3 Gravity
+    {
+        get => _space.Gravity;
+        set => _space.Gravity = value;
+    }
+
+    /// <summary>Solver substeps per step (default 4: keeps ropes and ragdolls together). At least 1.</summary>
+    public int SubstepCount
+    {
+        get => _space.SubstepCount;
+        set => _space.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>Whether the world's physics steps step this world. Off, only <see cref="Step"/> does.</summary>
+    public bool AutoSimulation { get; set; } = true;
+
+    /// <summary>Number of steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Number of bodies in the library: one per rigid body plus one per static collider.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Number of pairs touching or overlapping after the last step.</summary>
+    public int ContactCount => _pairs.Count;
+
+    /// <summary>The joints alive in this world.</summary>
+    public IReadOnlyList<PhysicsJoint> Joints => _joints;
+
+    /// <summary>True once the owning world was disposed.</summary>
+    public bool IsDisposed => _disposed;
+
+    void IFixedStepSystem.FixedStep(float dt)
+    {
+        if (AutoSimulation && !_disposed) Step(dt);
+    }
+
+    /// <summary>
+    /// Advances the simulation by <paramref name="dt"/> seconds and raises the step's contact
+    /// events. A contact handler may not step the world again.
+    /// </summary>
+    public void Step(float dt)
+    {
+        ThrowIfDisposed();
+        if (_stepping) throw new InvalidOperationException("The physics world is already stepping; a contact handler cannot step it again.");
+        if (!(dt > 0f) || !float.IsFinite(dt)) return;
+        _stepping = true;
+        try
+        {
+            CheckGeometry();
+            Flush();
+            BeforeStep(dt);
+            _space.Step(dt, multiThread: false);
+            AfterStep(dt);
+            FindContacts();
+            CompareContacts();
+            StepCount++;
+            RaiseEvents();
+        }
+        finally
+        {
+            _events.Clear();
+            _stepping = false;
+        }
+    }
+
+    /// <summary>
+    /// Copies transforms that were moved since the last step to their bodies now, so a ray
+    /// cast sees them before the next step does it anyway.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        ThrowIfDisposed();
+        Flush();
+        foreach (var body in _bodies)
+            if (body.Rigidbody is not { HasPendingMove: true }) body.PullTransform();
+    }
+
+    /// <summary>
+    /// Casts a ray and reports the nearest collider it hits within <paramref name="maxDistance"/>
+    /// whose object's layer is in <paramref name="layerMask"/>. Triggers are passed through
+    /// unless <paramref name="hitTriggers"/>; a collider the ray starts inside is not hit.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, bool hitTriggers = false)
+    {
+        ThrowIfDisposed();
+        hit = default;
+        var length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance > 0f) || float.IsNaN(maxDistance)) return false;
+        Flush();
+        var dir = direction / length;
+        _rayMask = layerMask;
+        _rayHitTriggers = hitTriggers;
+        var reach = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        IDynamicTreeProxy? proxy = null;
+        JVector normal = default;
+        float lambda = 0f;
+        if (!_space.DynamicTree.RayCast(origin, dir, reach, _rayPre, _rayPost, out proxy, out normal, out lambda)) return false;
+        var collider = ColliderOf(proxy);
+        if (collider is null) return false;
+        hit = new RaycastHit(origin + dir * lambda, normal, lambda, collider);
+        return true;
+    }
+
+    /// <summary>Links two bodies (or <paramref name="bodyA"/> and the world) at a world point; they turn freely about it.</summary>
+    public BallSocketJoint CreateBallSocket(Rigidbody bodyA, Rigidbody? bodyB, Vector3 anchor, bool enableCollision = false)
+    {
+        var (a, b) = JointBodies(bodyA, bodyB);
+        var socket = _space.CreateConstraint<BallSocket>(b?.Body ?? _space.NullBody, a.Body);
+        socket.Initialize(anchor);
+        return AddJoint(new BallSocketJoint(this, bodyA, bodyB, enableCollision, socket));
+    }
+
+    /// <summary>
+    /// Links two bodies (or <paramref name="bodyA"/> and the world) at a world point so they turn
+    /// only about a world axis, between two angles in degrees measured from the pose they have now
+    /// (<see cref="HingeJoint.Angle"/>: A's turn against B, right-handed about the axis).
+    /// </summary>
+    public HingeJoint CreateHinge(Rigidbody bodyA, Rigidbody? bodyB, Vector3 anchor, Vector3 axis,
+        float minDegrees = -180f, float maxDegrees = 180f, bool enableCollision = false)
+    {
+        var (a, b) = JointBodies(bodyA, bodyB);
+        // The library measures the second body's turn against the first: B (or the world) goes first.
+        var hinge = new JitterHinge(_space, b?.Body ?? _space.NullBody, a.Body, anchor, Vector3.Normalize(axis),
+            AngularLimit.FromDegree(minDegrees, maxDegrees), JointDrive.None);
+        return AddJoint(new HingeJoint(this, bodyA, bodyB, enableCollision, hinge, minDegrees, maxDegrees));
+    }
+
+    /// <summary>
+    /// Links two bodies (or <paramref name="bodyA"/> and the world) at a world point; A may tilt
+    /// away from a world axis by up to <paramref name="coneDegrees"/> and twist about it between
+    /// two angles, all measured against B (or the world) from the pose they have now.
+    /// </summary>
+    public ConeTwistJoint CreateConeTwist(Rigidbody bodyA, Rigidbody? bodyB, Vector3 anchor, Vector3 axis,
+        float coneDegrees, float minTwistDegrees, float maxTwistDegrees, bool enableCollision = false)
+    {
+        var (a, b) = JointBodies(bodyA, bodyB);
+        var other = b?.Body ?? _space.NullBody;
+        var unit = Vector3.Normalize(axis);
+        var cone = ConeTwistJoint.ClampCone(coneDegrees);
+        var socket = _space.CreateConstraint<BallSocket>(other, a.Body);
+        socket.Initialize(anchor);
+        var coneLimit = _space.CreateConstraint<ConeLimit>(other, a.Body);
+        coneLimit.Initialize(unit, AngularLimit.FromDegree(0f, cone));
+        var twist = _space.CreateConstraint<TwistAngle>(other, a.Body);
+        twist.Initialize(unit, unit, AngularLimit.FromDegree(minTwistDegrees, maxTwistDegrees));
+        return AddJoint(new ConeTwistJoint(this, bodyA, bodyB, enableCollision, socket, coneLimit, twist, cone, minTwistDegrees, maxTwistDegrees));
+    }
+
+    /// <summary>Removes a joint; nothing happens if it already ended.</summary>
+    public void DestroyJoint(PhysicsJoint joint)
+    {
+        if (!ReferenceEquals(joint.PhysicsWorld, this) || !joint.IsValid) return;
+        EndJoint(joint);
+        _joints.Remove(joint);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var body in _bodies)
+        {
+            foreach (var c in body.Colliders) ForgetShape(c);
+            body.Rigidbody?.Detach();
+        }
+        foreach (var joint in _joints) joint.Invalidate(null);
+        _bodies.Clear();
+        _dirty.Clear();
+        _pairs.Clear();
+        _next.Clear();
+        _joints.Clear();
+        _space.Dispose();
+    }
+
+    // ---- registration ----
+
+    internal void Register(Collider collider)
+    {
+        if (_disposed) return;
+        collider.RegisteredWith = this;
+        collider.IsRegistered = true;
+        if (collider.Id == 0) collider.Id = _nextColliderId++;
+        MarkDirty(collider);
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        collider.IsRegistered = false;
+        if (_disposed) return;
+        Detach(collider);
+    }
+
+    internal void MarkDirty(Collider collider)
+    {
+        if (_disposed || collider.IsDirty) return;
+        collider.IsDirty = true;
+        _dirty.Add(collider);
+    }
+
+    internal void Register(Rigidbody rigidbody)
+    {
+        if (_disposed || rigidbody.Body is not null) return;
+        var body = new PhysicsBody(_nextBodyId++, _space.CreateRigidBody(), rigidbody.SceneObject, rigidbody);
+        body.ResetPose();
+        _bodies.Add(body);
+        rigidbody.RegisteredWith = this;
+        rigidbody.Attach(body);
+        // The colliders below now belong to this body (or to a nearer one below it).
+        _scratchColliders.Clear();
+        rigidbody.SceneObject.CollectInChildren(_scratchColliders);
+        foreach (var c in _scratchColliders)
+            if (c.IsRegistered) MarkDirty(c);
+        _scratchColliders.Clear();
+    }
+
+    internal void Unregister(Rigidbody rigidbody)
+    {
+        var body = rigidbody.Body;
+        if (_disposed || body is null) return;
+        rigidbody.Detach();
+        // The shapes go with the library body; the colliders find a new home at the next flush.
+        foreach (var c in body.Colliders)
+        {
+            ForgetShape(c);
+            if (c.IsRegistered) MarkDirty(c);
+        }
+        body.Colliders.Clear();
+        RemoveBody(body);
+    }
+
+    internal bool IsCollisionIgnored(PhysicsBody a, PhysicsBody b) => _ignoredPairs.Count > 0 && _ignoredPairs.ContainsKey(PairKey(a, b));
+
+    /// <summary>Builds the shapes of colliders that were added or changed.</summary>
+    private void Flush()
+    {
+        if (_dirty.Count == 0) return;
+        for (var i = 0; i < _dirty.Count; i++)
+        {
+            var c = _dirty[i];
+            c.IsDirty = false;
+            Build(c);
+        }
+        _dirty.Clear();
+    }
+
+    private void Build(Collider c)
+    {
+        Detach(c);
+        if (!c.IsRegistered || c.IsDestroyed) return;
+        var body = FindRigidbody(c)?.Body ?? CreateStaticBody(c);
+        var transform = c.Transform;
+        var scale = transform.LossyScale;
+        var (offset, rotation) = ShapePose(c, body, scale);
+        var shape = c.CreateShape(Vector3.Abs(scale));
+        if (offset.LengthSquared() > 1e-14f || !PhysicsMath.SameRotation(rotation, Quaternion.Identity))
+            shape = new TransformedShape(shape, offset, JMatrix.CreateFromQuaternion(rotation));
+        body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.Colliders.Add(c);
+        c.Body = body;
+        c.Shape = shape;
+        c.BuiltScale = scale;
+        c.BuiltOffset = offset;
+        c.BuiltRotation = rotation;
+        c.BuiltAsTrigger = c.IsTrigger;
+        if (c.BuiltAsTrigger) _triggerCount++;
+        body.Rigidbody?.RefreshMass();
+    }
+
+    /// <summary>Where the shape sits in its body's frame.</summary>
+    private static (Vector3 Offset, Quaternion Rotation) ShapePose(Collider c, PhysicsBody body, Vector3 scale)
+    {
+        if (ReferenceEquals(body.Follows, c.SceneObject)) return (c.Center * scale, c.ShapeRotation);
+        var owner = body.Follows.Transform;
+        var inverse = Quaternion.Conjugate(owner.Rotation);
+        var centre = c.Transform.TransformPoint(c.Center);
+        var offset = Vector3.Transform(centre - owner.Position, inverse);
+        var rotation = Quaternion.Normalize(inverse * c.Transform.Rotation * c.ShapeRotation);
+        return (offset, rotation);
+    }
+
+    private PhysicsBody CreateStaticBody(Collider c)
+    {
+        var rb = _space.CreateRigidBody();
+        rb.MotionType = MotionType.Static;
+        var body = new PhysicsBody(_nextBodyId++, rb, c.SceneObject, null);
+        body.ResetPose();
+        _bodies.Add(body);
+        return body;
+    }
+
+    /// <summary>The nearest rigid body in the physics world on the collider's object or above it.</summary>
+    private static Rigidbody? FindRigidbody(Collider c)
+    {
+        for (var o = c.SceneObject; o is not null; o = o.Parent)
+        {
+            foreach (var component in o.Components)
+                if (component is Rigidbody { Body: not null, IsDestroyed: false } rb) return rb;
+        }
+        return null;
+    }
+
+    /// <summary>Takes the collider's shape out of its body (a static collider's body goes with it).</summary>
+    private void Detach(Collider c)
+    {
+        var body = c.Body;
+        if (body is null) return;
+        var shape = c.Shape;
+        body.Colliders.Remove(c);
+        ForgetShape(c);
+        if (body.IsStatic)
+        {
+            RemoveBody(body);
+        }
+        else if (shape is not null)
+        {
+            body.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            body.Rigidbody!.RefreshMass();
+        }
+    }
+
+    private void ForgetShape(Collider c)
+    {
+        if (c.Shape is not null && c.BuiltAsTrigger) _triggerCount--;
+        c.Body = null;
+        c.Shape = null;
+        c.BuiltAsTrigger = false;
+    }
+
+    private void RemoveBody(PhysicsBody body)
+    {
+        for (var i = _joints.Count - 1; i >= 0; i--)
+        {
+            if (!_joints[i].Uses(body)) continue;
+            EndJoint(_joints[i]);
+            _joints.RemoveAt(i);
+        }
+        _space.Remove(body.Body);
+        _bodies.Remove(body);
+    }
+
+    /// <summary>Marks colliders whose world scale, or whose place on their rigid body, changed since they were built.</summary>
+    private void CheckGeometry()
+    {
+        foreach (var body in _bodies)
+        {
+            foreach (var c in body.Colliders)
+            {
+                if (c.IsDirty) continue;
+                var scale = c.Transform.LossyScale;
+                if (scale != c.BuiltScale)
+                {
+                    MarkDirty(c);
+                    continue;
+                }
+                if (ReferenceEquals(body.Follows, c.SceneObject)) continue;
+                var (offset, rotation) = ShapePose(c, body, scale);
+                if (Vector3.DistanceSquared(offset, c.BuiltOffset) > 1e-10f || !PhysicsMath.SameRotation(rotation, c.BuiltRotation))
+                    MarkDirty(c);
+            }
+        }
+    }
+
+    // ---- stepping ----
+
+    private void BeforeStep(float dt)
+    {
+        foreach (var body in _bodies)
+        {
+            if (body.Rigidbody is { } rb) rb.BeforeStep(dt);
+            else body.PullTransform();
+        }
+    }
+
+    private void AfterStep(float dt)
+    {
+        var inverseDt = 1f / dt;
+        foreach (var body in _bodies)
+        {
+            var rb = body.Rigidbody;
+            rb?.AfterStep();
+            Vector3 position = body.Body.Position;
+            Quaternion rotation = body.Body.Orientation;
+            if (rb is null || rb.IsKinematic)
+            {
+                // What it really moved by this step, teleports included: that is what it hits things with.
+                body.MotionVelocity = (position - body.PreviousPosition) * inverseDt;
+                body.MotionAngularVelocity = PhysicsMath.AngularVelocity(body.PreviousRotation, rotation, dt);
+            }
+            if (rb is not null && (position != body.PreviousPosition || rotation != body.PreviousRotation))
+                body.PushTransform();
+            body.PreviousPosition = position;
+            body.PreviousRotation = rotation;
+        }
+    }
+
+    // ---- contacts ----
+
+    private void FindContacts()
+    {
+        _next.Clear();
+        foreach (var body in _bodies)
+        {
+            if (!body.IsDynamic) continue;
+            foreach (var arbiter in body.Body.Contacts) AddArbiter(body, arbiter);
+        }
+        foreach (var body in _bodies)
+        {
+            if (body.IsStatic) continue;
+            var dynamic = body.IsDynamic;
+            foreach (var c in body.Colliders)
+            {
+                // A dynamic solid shape only needs this pass to find triggers.
+                if (dynamic && !c.BuiltAsTrigger && _triggerCount == 0) continue;
+                FindOverlaps(body, c, dynamic);
+            }
+        }
+        _next.Sort(ContactPair.Order);
+    }
+
+    private void AddArbiter(PhysicsBody body, Arbiter arbiter)
+    {
+        if (arbiter.Body1.Tag is not PhysicsBody body1 || arbiter.Body2.Tag is not PhysicsBody body2) return;
+        var other = ReferenceEquals(body1, body) ? body2 : body1;
+        // Between two dynamic bodies the arbiter is listed on both; the lower id reports it.
+        if (other.IsDynamic && other.Id < body.Id) return;
+        ref var data = ref arbiter.Handle.Data;
+        var valid = data.UsageMask & ContactData.MaskContactAll;
+        if (valid == 0) return;
+        var c1 = body1.FindCollider(data.Key.Key1) ?? body1.FindCollider(data.Key.Key2);
+        var c2 = body2.FindCollider(data.Key.Key2) ?? body2.FindCollider(data.Key.Key1);
+        if (c1 is null || c2 is null) return;
+        var pair = new ContactPair { IsTrigger = false };
+        Vector3 origin = arbiter.Body1.Position;
+        // The library's normal pushes body 2 away from body 1: from 1 towards 2, as a pair's normal runs from A to B.
+        if ((valid & ContactData.MaskContact0) != 0) pair.Manifold.Add(origin + (Vector3)data.Contact0.RelativePosition1, data.Contact0.Normal);
+        if ((valid & ContactData.MaskContact1) != 0) pair.Manifold.Add(origin + (Vector3)data.Contact1.RelativePosition1, data.Contact1.Normal);
+        if ((valid & ContactData.MaskContact2) != 0) pair.Manifold.Add(origin + (Vector3)data.Contact2.RelativePosition1, data.Contact2.Normal);
+        if ((valid & ContactData.MaskContact3) != 0) pair.Manifold.Add(origin + (Vector3)data.Contact3.RelativePosition1, data.Contact3.Normal);
+        AddPair(ref pair, c1, c2);
+    }
+
+    private void FindOverlaps(PhysicsBody body, Collider c, bool dynamic)
+    {
+        var shape = c.Shape!;
+        var orientation = body.Body.Orientation;
+        var position = body.Body.Position;
+        JBoundingBox box = default;
+        shape.CalculateBoundingBox(in orientation, in position, out box);
+        _candidates.Clear();
+        _space.DynamicTree.Query(_candidates, in box);
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not RigidBodyShape otherShape || otherShape.RigidBody?.Tag is not PhysicsBody other) continue;
+            if (ReferenceEquals(other, body)) continue;
+            // Two moving bodies see each other; the lower id reports the pair.
+            if (!other.IsStatic && other.Id < body.Id) continue;
+            var o = other.FindCollider(otherShape);
+            if (o is null) continue;
+            var trigger = c.BuiltAsTrigger || o.BuiltAsTrigger;
+            if (!trigger && (dynamic || other.IsDynamic)) continue; // the library's own contact
+            if (IsCollisionIgnored(body, other)) continue;
+
+            var otherOrientation = other.Body.Orientation;
+            var otherPosition = other.Body.Position;
+            var pair = new ContactPair { IsTrigger = trigger };
+            if (trigger)
+            {
+                if (!NarrowPhase.Overlap(in shape, in otherShape, in orientation, in otherOrientation, in position, in otherPosition)) continue;
+            }
+            else
+            {
+                if (!NarrowPhase.MprEpa(in shape, in otherShape, in orientation, in otherOrientation, in position, in otherPosition,
+                        out var pointA, out var pointB, out var normal, out _)) continue;
+                // The normal pushes the other shape away from this one.
+                pair.Manifold.Add(((Vector3)pointA + (Vector3)pointB) * 0.5f, normal);
+            }
+            AddPair(ref pair, c, o);
+        }
+        _candidates.Clear();
+    }
+
+    /// <summary>Stores a pair with the lower collider id first; the manifold's normal must run from <paramref name="first"/> to <paramref name="second"/>.</summary>
+    private void AddPair(ref ContactPair pair, Collider first, Collider second)
+    {
+        if (first.Id < second.Id)
+        {
+            pair.A = first;
+            pair.B = second;
+        }
+        else
+        {
+            pair.A = second;
+            pair.B = first;
+            pair.Manifold.Flip();
+        }
+        _next.Add(pair);
+    }
+
+    /// <summary>Walks this step's and the last step's sorted pairs side by side: new ones enter, old ones exit, the rest stay.</summary>
+    private void CompareContacts()
+    {
+        var previous = CollectionsMarshal.AsSpan(_pairs);
+        var current = CollectionsMarshal.AsSpan(_next);
+        int i = 0, j = 0;
+        while (i < previous.Length || j < current.Length)
+        {
+            var order = i >= previous.Length ? 1 : j >= current.Length ? -1 : ContactPair.Compare(previous[i], current[j]);
+            if (order < 0)
+            {
+                ref var gone = ref previous[i++];
+                gone.Phase = ContactPhase.Exit;
+                _events.Add(gone);
+                continue;
+            }
+            ref var pair = ref current[j++];
+            if (order > 0)
+            {
+                pair.Phase = ContactPhase.Enter;
+                if (!pair.IsTrigger)
+                {
+                    pair.ForA = new Collision(pair.A, pair.B);
+                    pair.ForB = new Collision(pair.B, pair.A);
+                }
+            }
+            else
+            {
+                ref var before = ref previous[i++];
+                pair.Phase = ContactPhase.Stay;
+                pair.ForA = before.ForA;
+                pair.ForB = before.ForB;
+            }
+            if (!pair.IsTrigger) FillCollisions(ref pair);
+            _events.Add(pair);
+        }
+        (_pairs, _next) = (_next, _pairs);
+    }
+
+    private static void FillCollisions(ref ContactPair pair)
+    {
+        var bodyA = pair.A.Body!;
+        var bodyB = pair.B.Body!;
+        var point = pair.Manifold.Count > 0 ? pair.Manifold.Point(0) : (Vector3)bodyA.Body.Position;
+        var relative = bodyB.PointVelocity(point) - bodyA.PointVelocity(point);
+        pair.ForA!.Set(pair.Manifold, flip: true, bodyB.Rigidbody, relative);
+        pair.ForB!.Set(pair.Manifold, flip: false, bodyA.Rigidbody, -relative);
+    }
+
+    private void RaiseEvents()
+    {
+        for (var k = 0; k < _events.Count; k++)
+        {
+            var e = _events[k];
+            if (e.IsTrigger)
+            {
+                RaiseTrigger(e.Phase, e.A, e.B);
+                RaiseTrigger(e.Phase, e.B, e.A);
+            }
+            else
+            {
+                RaiseCollision(e.Phase, e.A, e.ForA!);
+                RaiseCollision(e.Phase, e.B, e.ForB!);
+            }
+        }
+    }
+
+    private void RaiseCollision(ContactPhase phase, Collider receiver, Collision collision)
+    {
+        // A collider that left the world hears nothing more; its partner still hears the exit.
+        if (!receiver.IsRegistered) return;
+        var obj = receiver.SceneObject;
+        _collisionHandlers.Clear();
+        obj.GetComponents(_collisionHandlers);
+        foreach (var handler in _collisionHandlers)
+        {
+            if (!IsListening(obj, handler)) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case ContactPhase.Enter: handler.OnCollisionEnter(collision); break;
+                    case ContactPhase.Stay: handler.OnCollisionStay(collision); break;
+                    default: handler.OnCollisionExit(collision); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _world.Log.Write($"[Physics] {handler.GetType().Name} on '{obj.Name}' threw in a collision callback: {ex}");
+            }
+        }
+        _collisionHandlers.Clear();
+    }
+
+    private void RaiseTrigger(ContactPhase phase, Collider receiver, Collider other)
+    {
+        if (!receiver.IsRegistered) return;
+        var obj = receiver.SceneObject;
+        _triggerHandlers.Clear();
+        obj.GetComponents(_triggerHandlers);
+        foreach (var handler in _triggerHandlers)
+        {
+            if (!IsListening(obj, handler)) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case ContactPhase.Enter: handler.OnTriggerEnter(other); break;
+                    case ContactPhase.Stay: handler.OnTriggerStay(other); break;
+                    default: handler.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                _world.Log.Write($"[Physics] {handler.GetType().Name} on '{obj.Name}' threw in a trigger callback: {ex}");
+            }
+        }
+        _triggerHandlers.Clear();
+    }
+
+    private static bool IsListening(SceneObject obj, object handler)
+    {
+        if (!obj.ActiveInHierarchy) return false;
+        return handler switch
+        {
+            Behaviour b => !b.IsDestroyed && b.Enabled,
+            Component c => !c.IsDestroyed,
+            _ => true,
+        };
+    }
+
+    // ---- ray casts ----
+
+    private static Collider? ColliderOf(IDynamicTreeProxy? proxy) =>
+        proxy is RigidBodyShape shape && shape.RigidBody?.Tag is PhysicsBody body ? body.FindCollider(shape) : null;
+
+    private bool AcceptRayCandidate(IDynamicTreeProxy proxy)
+    {
+        var c = ColliderOf(proxy);
+        if (c is null || (c.BuiltAsTrigger && !_rayHitTriggers)) return false;
+        var layer = c.SceneObject.Layer;
+        return (uint)layer < 32u && (_rayMask & (1 << layer)) != 0;
+    }
+
+    // The library reports a ray that starts inside a shape as a hit at distance 0 with no normal.
+    private static bool AcceptRayHit(DynamicTree.RayCastResult result) => result.Lambda > 0f || result.Normal != JVector.Zero;
+
+    // ---- joints ----
+
+    private (PhysicsBody A, PhysicsBody? B) JointBodies(Rigidbody bodyA, Rigidbody? bodyB)
+    {
+        ThrowIfDisposed();
+        Flush();
+        var a = bodyA.Body ?? throw new InvalidOperationException($"'{bodyA.SceneObject.Name}' is not in the physics world (inactive or disabled).");
+        PhysicsBody? b = null;
+        if (bodyB is not null)
+        {
+            b = bodyB.Body ?? throw new InvalidOperationException($"'{bodyB.SceneObject.Name}' is not in the physics world (inactive or disabled).");
+            if (ReferenceEquals(a, b)) throw new ArgumentException("A joint needs two different bodies.", nameof(bodyB));
+        }
+        if (!ReferenceEquals(a.Body.World, _space) || (b is not null && !ReferenceEquals(b.Body.World, _space)))
+            throw new ArgumentException("Both bodies must belong to this physics world.");
+        return (a, b);
+    }
+
+    private T AddJoint<T>(T joint) where T : PhysicsJoint
+    {
+        _joints.Add(joint);
+        if (!joint.EnableCollision && joint.PhysicsBodyB is { } b)
+        {
+            var key = PairKey(joint.PhysicsBodyA, b);
+            _ignoredPairs[key] = _ignoredPairs.GetValueOrDefault(key) + 1;
+            // The filter only stops new contacts; drop the ones the pair already has.
+            _scratchArbiters.Clear();
+            foreach (var arbiter in joint.PhysicsBodyA.Body.Contacts)
+                if (ReferenceEquals(arbiter.Body1, b.Body) || ReferenceEquals(arbiter.Body2, b.Body)) _scratchArbiters.Add(arbiter);
+            foreach (var arbiter in _scratchArbiters) _space.Remove(arbiter);
+            _scratchArbiters.Clear();
+        }
+        return joint;
+    }
+
+    private void EndJoint(PhysicsJoint joint)
+    {
+        if (!joint.EnableCollision && joint.PhysicsBodyB is { } b)
+        {
+            var key = PairKey(joint.PhysicsBodyA, b);
+            var count = _ignoredPairs.GetValueOrDefault(key) - 1;
+            if (count > 0) _ignoredPairs[key] = count;
+            else _ignoredPairs.Remove(key);
+        }
+        joint.Invalidate(_space);
+    }
+
+    private static long PairKey(PhysicsBody a, PhysicsBody b)
+    {
+        var (low, high) = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+        return ((long)low << 32) | (uint)high;
+    }
+
+    private void ThrowIfDisposed()
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(PhysicsWorld));
+    }
+}

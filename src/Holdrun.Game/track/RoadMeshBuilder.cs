@@ -1,0 +1,102 @@
+using System.Numerics;
+using Holdrun.Engine.Rendering;
+using Holdrun.Engine.Splines;
+
+namespace Holdrun.Game.Track;
+
+/// <summary>
+/// Builds the walkway of a stage as one mesh along its path: a slab of a width and thickness with
+/// striped tiles on top and darker sides. Steep stretches (walls to climb) and skipped areas get
+/// no road; their own meshes stand there instead.
+/// </summary>
+public static class RoadMeshBuilder
+{
+    /// <summary>The road mesh in template space, or null when no stretch of the path gets a road.</summary>
+    public static Mesh? Build(string name, IReadOnlyList<Vector3> points, PathKind kind, RoadStyle style, IReadOnlyList<AreaRange> skipAreas)
+    {
+        var spline = new Spline(points, kind);
+        var distances = points.Select(p => spline.CalculateLength(0f, spline.Project(p, 3).PathPosition)).ToList();
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var colors = new List<Color>();
+        var indices = new List<int>();
+
+        const float step = 0.25f;
+        var length = spline.Length;
+        var samples = Math.Max(2, (int)MathF.Ceiling(length / step) + 1);
+        Vector3? lastLeft = null, lastRight = null;
+        var tile = 0;
+        for (var i = 0; i < samples; i++)
+        {
+            var d = Math.Min(i * step, length);
+            var sample = spline.EvaluateAtDistance(d);
+            var area = AreaOf(distances, d);
+            var flat = new Vector3(sample.Direction.X, 0f, sample.Direction.Z);
+            var skip = flat.LengthSquared() < 0.25f || skipAreas.Any(r => r.x <= area && area < r.y);
+            if (skip)
+            {
+                lastLeft = lastRight = null;
+                continue;
+            }
+            var forward = Vector3.Normalize(flat);
+            var right = new Vector3(forward.Z, 0f, -forward.X);
+            var center = sample.Position;
+            var left = center - right * (style.Width / 2f);
+            var rightEdge = center + right * (style.Width / 2f);
+            if (lastLeft is { } l0 && lastRight is { } r0)
+            {
+                var stripe = (tile++ / 4) % 2 == 0 ? style.Color : style.StripeColor;
+                AddSlab(positions, normals, uvs, colors, indices, l0, r0, left, rightEdge, style.Thickness, stripe, style.SideColor);
+            }
+            lastLeft = left;
+            lastRight = rightEdge;
+            if (d >= length) break;
+        }
+        if (indices.Count == 0) return null;
+        return new Mesh(name, positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), colors.ToArray());
+    }
+
+    private static int AreaOf(List<float> distances, float d)
+    {
+        for (var i = 0; i + 1 < distances.Count; i++)
+            if (d <= distances[i + 1]) return i;
+        return 0;
+    }
+
+    private static void AddSlab(List<Vector3> p, List<Vector3> n, List<Vector2> uv, List<Color> c, List<int> idx,
+        Vector3 l0, Vector3 r0, Vector3 l1, Vector3 r1, float thickness, Color top, Color side)
+    {
+        var down = new Vector3(0f, -thickness, 0f);
+        // Top (faces up), then the two sides (face outwards), each a quad of its own for flat shading.
+        Quad(p, n, uv, c, idx, l0, l1, r1, r0, Vector3.UnitY, top);
+        var outwardLeft = Vector3.Normalize(Vector3.Cross(l1 - l0, Vector3.UnitY)) * -1f;
+        Quad(p, n, uv, c, idx, l0 + down, l1 + down, l1, l0, outwardLeft, side);
+        Quad(p, n, uv, c, idx, r0, r1, r1 + down, r0 + down, -outwardLeft, side);
+        Quad(p, n, uv, c, idx, r0 + down, r1 + down, l1 + down, l0 + down, -Vector3.UnitY, side);
+    }
+
+    /// <summary>A quad a-b-c-d with its normal; winding follows the normal so either cull mode draws it.</summary>
+    private static void Quad(List<Vector3> p, List<Vector3> n, List<Vector2> uv, List<Color> c, List<int> idx,
+        Vector3 a, Vector3 b, Vector3 cc, Vector3 d, Vector3 normal, Color color)
+    {
+        var start = p.Count;
+        p.Add(a); p.Add(b); p.Add(cc); p.Add(d);
+        for (var i = 0; i < 4; i++) { n.Add(normal); c.Add(color); }
+        uv.Add(new Vector2(0, 0)); uv.Add(new Vector2(0, 1)); uv.Add(new Vector2(1, 1)); uv.Add(new Vector2(1, 0));
+        var faceNormal = Vector3.Cross(b - a, cc - a);
+        if (Vector3.Dot(faceNormal, normal) >= 0f)
+        {
+            idx.Add(start); idx.Add(start + 1); idx.Add(start + 2);
+            idx.Add(start); idx.Add(start + 2); idx.Add(start + 3);
+        }
+        else
+        {
+            idx.Add(start); idx.Add(start + 2); idx.Add(start + 1);
+            idx.Add(start); idx.Add(start + 3); idx.Add(start + 2);
+        }
+    }
+}
+
+/// <summary>How a stage's road looks.</summary>
+public readonly record struct RoadStyle(float Width, float Thickness, Color Color, Color StripeColor, Color SideColor);

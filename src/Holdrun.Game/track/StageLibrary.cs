@@ -1,0 +1,233 @@
+using System.Numerics;
+using System.Text.Json;
+using Holdrun.Engine;
+using Holdrun.Engine.Physics;
+using Holdrun.Engine.Platform;
+using Holdrun.Engine.Rendering;
+using Holdrun.Engine.Scene;
+using Holdrun.Engine.Splines;
+using Holdrun.Game.Content;
+using Holdrun.Game.Flow;
+
+namespace Holdrun.Game.Track;
+
+/// <summary>
+/// The stage templates, read from content/stages/*.json and checked at start. Each file describes
+/// one stage: its path pieces, sections in point areas, road, meshes, obstacles, decision points,
+/// transparency points and camera. A bad file fails with its file, stage id and field named.
+/// </summary>
+public sealed class StageLibrary
+{
+    public const string Folder = "stages";
+
+    /// <summary>The id of the start piece's file.</summary>
+    public const int StartStageId = 0;
+
+    /// <summary>The id of the finish piece's file.</summary>
+    public const int FinishStageId = 1000;
+
+    private readonly Dictionary<int, StageTemplate> _byId = new();
+
+    public StageTemplate? Start { get; private set; }
+    public StageTemplate? Finish { get; private set; }
+
+    /// <summary>The obstacle stages in id order.</summary>
+    public List<StageTemplate> Obstacles { get; } = new();
+
+    public StageTemplate? Find(int stageId) => _byId.GetValueOrDefault(stageId);
+
+    /// <summary>Reads every stage file of the content folder.</summary>
+    public static StageLibrary Load(string contentFolder)
+    {
+        var library = new StageLibrary();
+        var folder = Path.Combine(contentFolder, Folder);
+        if (!Directory.Exists(folder)) throw new ContentException($"{Folder}/", null, "(folder)", "the stage folder is missing");
+        foreach (var path in Directory.GetFiles(folder, "*.json").OrderBy(p => p, StringComparer.Ordinal))
+        {
+            var display = $"{Folder}/{Path.GetFileName(path)}";
+            var template = Read(JsonFields.Parse(path, display));
+            if (!library._byId.TryAdd(template.stageId, template))
+                throw new ContentException(display, template.stageId.ToString(), "stageId", "another stage file has the same id");
+            if (template.stageId == StartStageId) library.Start = template;
+            else if (template.stageId == FinishStageId) library.Finish = template;
+            else library.Obstacles.Add(template);
+        }
+        library.Obstacles.Sort((a, b) => a.stageId.CompareTo(b.stageId));
+        if (library.Start is null) throw new ContentException($"{Folder}/", null, "stageId", $"no start piece (a stage with id {StartStageId})");
+        if (library.Finish is null) throw new ContentException($"{Folder}/", null, "stageId", $"no finish piece (a stage with id {FinishStageId})");
+        return library;
+    }
+
+    /// <summary>Reads and checks one stage file.</summary>
+    public static StageTemplate Read(JsonFields file)
+    {
+        var id = file.Int("stageId");
+        var f = file.WithStage(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var name = f.String("name");
+
+        var pieces = new List<PathWay>();
+        var pathArray = f.Required("path");
+        if (pathArray.ValueKind != JsonValueKind.Array || pathArray.GetArrayLength() == 0) throw f.Error("path", "must be a list of path pieces");
+        var pi = 0;
+        foreach (var item in pathArray.EnumerateArray())
+        {
+            var text = item.ValueKind == JsonValueKind.String ? item.GetString()! : item.ToString();
+            if (!Enum.TryParse<PathWay>(text, false, out var piece) || int.TryParse(text, out _) || !Enum.IsDefined(piece))
+                throw f.Error($"path[{pi}]", $"'{text}' is not a path piece ({string.Join(", ", Enum.GetNames<PathWay>())})");
+            pieces.Add(piece);
+            pi++;
+        }
+        var points = PathBuilder.Build(pieces);
+        var areaCount = points.Count - 1;
+        var kind = f.Has("pathKind") ? f.Enum<PathKind>("pathKind") : PathKind.Curved;
+
+        var sections = new List<MovementAnimationData>();
+        foreach (var s in f.OptionalArray("sections"))
+        {
+            var from = s.Int("from");
+            var to = s.Int("to");
+            if (from < 0 || to <= from || to > areaCount)
+                throw s.Error("from", $"areas {from} to {to} lie outside the stage's {areaCount} point areas");
+            sections.Add(new MovementAnimationData(new AreaRange(from, to), s.Enum<MoveType>("moveType"), s.Float("speedFactor", 1f)));
+        }
+
+        CameraData camera = CameraData.Default;
+        var hasCamera = f.Has("camera");
+        if (hasCamera)
+        {
+            var c = f.Object("camera");
+            var euler = SceneParts.Vector(c, "rotationOffset");
+            camera = new CameraData(SceneParts.Vector(c, "positionOffset"), Transform.FromEuler(euler), c.Float("fov"));
+        }
+        var followRotation = f.Bool("cameraFollowRotation", true);
+        var walkInMiddle = f.Bool("actorMustWalkInMiddle", false);
+        var direction = f.Has("stageDirection") ? f.Enum<StageDirection>("stageDirection") : StageDirection.Straight;
+
+        RoadStyle? road = null;
+        var skip = new List<AreaRange>();
+        if (f.Has("road"))
+        {
+            var r = f.Object("road");
+            road = new RoadStyle(r.Float("width", 3f), r.Float("thickness", 0.6f), r.Color("color", Color.ParseHex("#FFB347")),
+                r.Color("stripeColor", Color.ParseHex("#FFD27A")), r.Color("sideColor", Color.ParseHex("#E8804A")));
+            foreach (var area in r.OptionalArray("skipAreas"))
+            {
+                var range = SceneParts.Pair(r, "skipAreas", area.Element);
+                skip.Add(new AreaRange((int)range.X, (int)range.Y));
+            }
+        }
+        var roadMesh = road is { } style ? RoadMeshBuilder.Build($"Road {id}", points, kind, style, skip) : null;
+
+        var meshes = new List<Func<World, SceneObject, SceneObject>>();
+        var block = new BlockObstacle();
+        foreach (var m in f.OptionalArray("meshes")) meshes.Add(block.Read(m));
+
+        var obstacles = new List<Func<World, SceneObject, SceneObject>>();
+        foreach (var o in f.OptionalArray("obstacles"))
+        {
+            var kindName = o.String("kind");
+            var obstacleKind = ObstacleKinds.Find(kindName) ?? throw o.Error("kind", $"'{kindName}' is not an obstacle kind ({string.Join(", ", ObstacleKinds.Names)})");
+            obstacles.Add(obstacleKind.Read(o));
+        }
+
+        var decisions = new List<(Vector3 position, Vector3 size, List<Vector2> windows, bool wait, bool combo)>();
+        foreach (var d in f.OptionalArray("decisionPoints"))
+        {
+            var windows = new List<Vector2>();
+            foreach (var w in d.Array("windows")) windows.Add(SceneParts.Pair(d, "windows", w.Element));
+            foreach (var w in windows)
+                if (w.X > w.Y || w.X < -2f || w.Y > 1f) throw d.Error("windows", $"[{w.X}, {w.Y}] is not a window in the obstacle's time (-1..1)");
+            decisions.Add((SceneParts.Vector(d, "position"), SceneParts.Vector(d, "size", new Vector3(3f, 2f, 1.5f)), windows, d.Bool("canWait", true), d.Bool("canCombo", true)));
+        }
+
+        var transparency = new List<(Vector3 position, Vector3 size, string target)>();
+        foreach (var t in f.OptionalArray("transparencyPoints"))
+            transparency.Add((SceneParts.Vector(t, "position"), SceneParts.Vector(t, "size", new Vector3(3f, 3f, 2f)), t.String("target")));
+
+        var finish = id == FinishStageId;
+        var scene = new SceneTemplate($"Stage {id}", (world, parent) =>
+        {
+            var root = world.Scene.CreateObject($"Stage {id}", parent);
+            var meshParent = world.Scene.CreateObject("Meshes", root);
+            if (roadMesh is not null)
+            {
+                var roadObj = world.Scene.CreateObject("Road", meshParent);
+                roadObj.Tag = Tags.Ground;
+                roadObj.AddComponent(new MeshRenderer { Shape = MeshShape.Custom, Mesh = roadMesh, Material = RoadMaterial });
+            }
+            foreach (var build in meshes) build(world, meshParent);
+            var obstacleRoot = world.Scene.CreateObject("Obstacle", root);
+            foreach (var build in obstacles) build(world, obstacleRoot);
+            var index = 0;
+            foreach (var (position, size, windows, wait, combo) in decisions)
+            {
+                var box = world.Scene.CreateObject($"Decision Point {++index}", root);
+                box.Tag = Tags.AiDecisionPoint;
+                box.Transform.LocalPosition = position;
+                box.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
+                var point = box.AddComponent(new AiDecisionPoint { actorCanWaitHere = wait, actorCanMakeComboHere = combo });
+                point.properTimeIntervalToMove.AddRange(windows);
+            }
+            foreach (var (position, size, target) in transparency)
+            {
+                var box = world.Scene.CreateObject($"Transparency Point {target}", root);
+                box.Tag = Tags.ObstacleTransparencyPoint;
+                box.Transform.LocalPosition = position;
+                box.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
+                var renderer = FindByName(obstacleRoot, target)?.GetComponent<MeshRenderer>() ?? FindByName(meshParent, target)?.GetComponent<MeshRenderer>();
+                var opaque = renderer?.Material;
+                var seeThrough = opaque?.Clone(opaque.Name + " (see-through)");
+                if (seeThrough is not null)
+                {
+                    seeThrough.Transparent = true;
+                    seeThrough.Color = seeThrough.Color.WithAlpha(0.3f);
+                }
+                box.AddComponent(new ObstacleTransparencyCheckPoint { meshRenderer = renderer, defaultMaterial = opaque, transparentMaterial = seeThrough });
+            }
+            if (finish) FinishPiece.AddCelebration(world, root, points[^1]);
+
+            Camera? stageCamera = null;
+            if (hasCamera)
+            {
+                // The authored placement travels as a switched-off stage camera, as an authoring tool would leave it.
+                var cameraObj = world.Scene.CreateObject("Stage Camera", root);
+                cameraObj.Transform.LocalPosition = camera.positionOffset;
+                cameraObj.Transform.LocalRotation = camera.rotationOffset;
+                stageCamera = cameraObj.AddComponent(new Camera { FieldOfView = camera.fov });
+            }
+            var spline = new Spline(points, kind);
+            root.AddComponent(new StageScript
+            {
+                stageId = id,
+                displayName = name,
+                meshParent = meshParent,
+                pathWays = pieces.ToList(),
+                animationTypeData = sections.ToList(),
+                cameraFollowRotation = followRotation,
+                actorMustWalkInMiddle = walkInMiddle,
+                obstacle = obstacleRoot,
+                stageDirection = direction,
+                useCustomMesh = true,
+                splineComputer = spline,
+                stageCamera = stageCamera,
+                cameraData = camera,
+            });
+            return root;
+        });
+        return new StageTemplate(id, name, scene);
+    }
+
+    /// <summary>The one material of every road: its colours come from the mesh.</summary>
+    private static readonly Material RoadMaterial = new("Road") { Color = Color.White };
+
+    private static SceneObject? FindByName(SceneObject root, string name)
+    {
+        if (root.Name == name) return root;
+        foreach (var child in root.Transform.Children)
+        {
+            var found = FindByName(child.SceneObject, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+}
