@@ -78,27 +78,43 @@ public static class SceneBuilder
         waterObj.Transform.LocalScale = new Vector3(1600f, 1f, 1600f);
         waterObj.AddComponent(new MeshRenderer { Shape = MeshShape.Plane, Material = water, CastShadows = false });
 
-        var ground = scene.CreateObject("Ground");
-        ground.Tag = "Ground";
-        ground.Transform.Position = new Vector3(0f, -0.5f, 6f);
-        ground.Transform.LocalScale = new Vector3(9f, 1f, 22f);
-        ground.AddComponent(new MeshRenderer { Shape = MeshShape.Cube, Material = new Material("Start Platform") { Color = new Color(0.98f, 0.86f, 0.55f) } });
+        BuildScenery(world);
+    }
 
-        var trim = new Material("Platform Trim") { Color = new Color(0.95f, 0.42f, 0.36f) };
-        foreach (var side in new[] { -1f, 1f })
+    /// <summary>Islands far out in the water around the course, so the horizon is not empty.</summary>
+    private static void BuildScenery(World world)
+    {
+        var scene = world.Scene;
+        var root = scene.CreateObject("Scenery");
+        var sand = new Material("Island Sand") { Color = new Color(0.99f, 0.88f, 0.62f) };
+        var grass = new Material("Island Grass") { Color = new Color(0.47f, 0.8f, 0.42f) };
+        var trunk = new Material("Palm Trunk") { Color = new Color(0.72f, 0.5f, 0.3f) };
+        var leaves = new Material("Palm Leaves") { Color = new Color(0.25f, 0.7f, 0.35f) };
+        // Fixed spots rather than random ones: the scenery must not use up the seeded draws of the race.
+        var spots = new (float x, float z, float size)[]
         {
-            var rail = scene.CreateObject("Rail", ground);
-            rail.Transform.LocalPosition = new Vector3(side * 0.5f, 0.55f, 0f);
-            rail.Transform.LocalScale = new Vector3(0.04f, 0.1f, 1f);
-            rail.AddComponent(new MeshRenderer { Shape = MeshShape.Cube, Material = trim });
-        }
-        var pillar = new Material("Pillar") { Color = new Color(0.55f, 0.78f, 0.95f) };
-        foreach (var z in new[] { -3f, 6f, 15f })
+            (-38f, 20f, 9f), (44f, 55f, 12f), (-55f, 95f, 14f), (60f, 130f, 10f), (-30f, 170f, 8f),
+            (35f, -25f, 8f), (-70f, 40f, 11f), (80f, 10f, 13f), (0f, 230f, 16f), (-90f, 150f, 12f),
+        };
+        foreach (var (x, z, size) in spots)
         {
-            var post = scene.CreateObject("Pillar");
-            post.Transform.Position = new Vector3(0f, -2f, z);
-            post.Transform.LocalScale = new Vector3(3f, 3f, 3f);
-            post.AddComponent(new MeshRenderer { Shape = MeshShape.Cylinder, Material = pillar, CastShadows = false });
+            var island = scene.CreateObject("Island", root);
+            island.Transform.Position = new Vector3(x, -3.2f, z);
+            var beach = scene.CreateObject("Beach", island);
+            beach.Transform.LocalScale = new Vector3(size, 1.2f, size);
+            beach.AddComponent(new MeshRenderer { Shape = MeshShape.Cylinder, Material = sand, CastShadows = false });
+            var hill = scene.CreateObject("Hill", island);
+            hill.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
+            hill.Transform.LocalScale = new Vector3(size * 0.7f, size * 0.35f, size * 0.7f);
+            hill.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Material = grass, CastShadows = false });
+            var palm = scene.CreateObject("Palm", island);
+            palm.Transform.LocalPosition = new Vector3(size * 0.2f, size * 0.25f + 1.5f, 0f);
+            palm.Transform.LocalScale = new Vector3(0.5f, size * 0.4f + 2f, 0.5f);
+            palm.AddComponent(new MeshRenderer { Shape = MeshShape.Cylinder, Material = trunk, CastShadows = false });
+            var crown = scene.CreateObject("Crown", island);
+            crown.Transform.LocalPosition = new Vector3(size * 0.2f, size * 0.45f + 2.6f, 0f);
+            crown.Transform.LocalScale = new Vector3(3.2f, 1.2f, 3.2f);
+            crown.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Material = leaves, CastShadows = false });
         }
     }
 

@@ -1,0 +1,11 @@
+namespace Holdrun.Game.Track;
+
+/// <summary>Which side of the path an obstacle stands on, seen by a runner heading along +Z.</summary>
+public enum ObstacleSide
+{
+    /// <summary>Towards -X.</summary>
+    Left,
+
+    /// <summary>Towards +X.</summary>
+    Right,
+}
