@@ -65,6 +65,8 @@ public sealed class ThemeManager : Behaviour
         var set = themes[themeIndex % themes.Count].themeColorSet;
         skyBoxMaterial?.SetColor(SkyColor, set.skyBoxTop);
         skyBoxMaterial?.SetColor(EquatorColor, set.skyBoxMid);
+        // The haze on the horizon takes the sky's horizon colour, so far things melt into the sky.
+        World.Render.FogColor = set.skyBoxMid;
         skyBoxMaterial?.SetColor(GroundColor, set.skyBoxBottom);
         skyBoxMaterial?.SetColor(CloudsLightColor, set.CloudTop);
         skyBoxMaterial?.SetColor(CloudsShadowColor, set.skyBoxTop);
@@ -79,7 +81,11 @@ public sealed class ThemeManager : Behaviour
         skyBoxMaterial?.SetColor(CloudsShadowColor, color);
     }
 
-    public void UpdateSkyBoxMidColor(Color color) => skyBoxMaterial?.SetColor(EquatorColor, color);
+    public void UpdateSkyBoxMidColor(Color color)
+    {
+        skyBoxMaterial?.SetColor(EquatorColor, color);
+        World.Render.FogColor = color;
+    }
 
     public void UpdateSkyBoxBottompColor(Color color) => skyBoxMaterial?.SetColor(GroundColor, color);
 

@@ -76,7 +76,7 @@ public static class RoadMeshBuilder
         Quad(p, n, uv, c, idx, r0 + down, r1 + down, l1 + down, l0 + down, -Vector3.UnitY, side);
     }
 
-    /// <summary>A quad a-b-c-d with its normal; winding follows the normal so either cull mode draws it.</summary>
+    /// <summary>A quad a-b-c-d with its normal, wound counter-clockwise seen from the side its normal points to.</summary>
     private static void Quad(List<Vector3> p, List<Vector3> n, List<Vector2> uv, List<Color> c, List<int> idx,
         Vector3 a, Vector3 b, Vector3 cc, Vector3 d, Vector3 normal, Color color)
     {
@@ -85,7 +85,8 @@ public static class RoadMeshBuilder
         for (var i = 0; i < 4; i++) { n.Add(normal); c.Add(color); }
         uv.Add(new Vector2(0, 0)); uv.Add(new Vector2(0, 1)); uv.Add(new Vector2(1, 1)); uv.Add(new Vector2(1, 0));
         var faceNormal = Vector3.Cross(b - a, cc - a);
-        if (Vector3.Dot(faceNormal, normal) >= 0f)
+        // The world is left-handed: seen from the front, counter-clockwise makes the plain cross product point backwards.
+        if (Vector3.Dot(faceNormal, normal) <= 0f)
         {
             idx.Add(start); idx.Add(start + 1); idx.Add(start + 2);
             idx.Add(start); idx.Add(start + 2); idx.Add(start + 3);

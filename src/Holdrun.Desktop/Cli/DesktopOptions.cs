@@ -1,0 +1,202 @@
+using System.Globalization;
+
+namespace Holdrun.Desktop.Cli;
+
+/// <summary>
+/// What the command line asked for. <see cref="TryParse"/> reads the arguments; every option
+/// takes its value as the next argument or after '=' (<c>--width 540</c> or <c>--width=540</c>),
+/// and a repeated option keeps its last value.
+/// </summary>
+internal sealed record DesktopOptions
+{
+    /// <summary>The default window, portrait like the phone the game was made for.</summary>
+    public const int DefaultWidth = 540;
+
+    /// <inheritdoc cref="DefaultWidth"/>
+    public const int DefaultHeight = 960;
+
+    // Smaller than this the UI stops being readable; larger than this no GPU takes the back buffer.
+    private const int MinWindowSide = 64;
+    private const int MaxWindowSide = 16384;
+
+    /// <summary>Folder for saves, log and analytics; the per-user folder when null.</summary>
+    public string? DataDir { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public bool Fullscreen { get; init; }
+    public int? Seed { get; init; }
+
+    /// <summary>Asked for with <c>--autoplay</c>; see <see cref="EffectiveAutoplay"/>.</summary>
+    public bool Autoplay { get; init; }
+
+    public bool Headless { get; init; }
+    public int? Races { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool NoAds { get; init; }
+    public bool ShowVersion { get; init; }
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Headless runs have nobody at the controls, so they always play themselves.</summary>
+    public bool EffectiveAutoplay => Autoplay || Headless;
+
+    /// <summary>The help text.</summary>
+    public static string Usage { get; } =
+        """
+        Usage: holdrun [options]
+
+          --data-dir DIR     folder for saves, log and analytics
+                             (default: the per-user data folder)
+          --width W          window width in pixels (default 540)
+          --height H         window height in pixels (default 960)
+          --fullscreen       start in borderless fullscreen (F11 or Alt+Enter toggles)
+          --seed N           seed every random draw of the game
+          --autoplay         a built-in player holds, releases, taps swings and presses
+                             the menu and result buttons itself
+          --headless         no window: fixed 1/60 s frames as fast as possible
+                             (implies --autoplay)
+          --races N          exit after N results screens, printing one JSON line per
+                             race to stdout
+          --frames N         exit after N frames
+          --screenshot FILE  save the last frame as PNG before exiting (needs a window)
+          --no-ads           the ad stand-in never fills
+          --version          print the version and exit
+          --help             print this help and exit
+
+        In the window: hold the left mouse button or space to run; Esc pauses.
+        """;
+
+    /// <summary>
+    /// Reads the arguments. On failure <paramref name="error"/> is one line naming the option
+    /// (or the stray argument) and what is wrong with it.
+    /// </summary>
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string? error)
+    {
+        var o = new DesktopOptions();
+        options = o;
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inline = null;
+            var eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            if (IsFlag(name))
+            {
+                if (inline is not null)
+                {
+                    error = $"{name} takes no value (got '{inline}')";
+                    return false;
+                }
+                o = name switch
+                {
+                    "--fullscreen" => o with { Fullscreen = true },
+                    "--autoplay" => o with { Autoplay = true },
+                    "--headless" => o with { Headless = true },
+                    "--no-ads" => o with { NoAds = true },
+                    "--version" => o with { ShowVersion = true },
+                    _ => o with { ShowHelp = true },
+                };
+                continue;
+            }
+
+            if (!TakesValue(name))
+            {
+                error = arg.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{arg}'";
+                return false;
+            }
+
+            string value;
+            if (inline is not null) value = inline;
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+            else
+            {
+                error = $"{name} needs a value";
+                return false;
+            }
+
+            switch (name)
+            {
+                case "--data-dir":
+                    if (!NotEmpty(name, value, out error)) return false;
+                    o = o with { DataDir = value };
+                    break;
+                case "--screenshot":
+                    if (!NotEmpty(name, value, out error)) return false;
+                    o = o with { Screenshot = value };
+                    break;
+                case "--width":
+                    if (!Whole(name, value, MinWindowSide, MaxWindowSide, out var w, out error)) return false;
+                    o = o with { Width = w };
+                    break;
+                case "--height":
+                    if (!Whole(name, value, MinWindowSide, MaxWindowSide, out var h, out error)) return false;
+                    o = o with { Height = h };
+                    break;
+                case "--seed":
+                    if (!Whole(name, value, int.MinValue, int.MaxValue, out var seed, out error)) return false;
+                    o = o with { Seed = seed };
+                    break;
+                case "--races":
+                    if (!Whole(name, value, 1, int.MaxValue, out var races, out error)) return false;
+                    o = o with { Races = races };
+                    break;
+                default:
+                    if (!Whole(name, value, 1, int.MaxValue, out var frames, out error)) return false;
+                    o = o with { Frames = frames };
+                    break;
+            }
+        }
+
+        if (o.Headless && o.Screenshot is not null && !o.ShowHelp && !o.ShowVersion)
+        {
+            error = "--screenshot needs a window: it cannot be used with --headless";
+            return false;
+        }
+        options = o;
+        return true;
+    }
+
+    private static bool IsFlag(string name) =>
+        name is "--fullscreen" or "--autoplay" or "--headless" or "--no-ads" or "--version" or "--help";
+
+    private static bool TakesValue(string name) =>
+        name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot";
+
+    private static bool NotEmpty(string name, string value, out string? error)
+    {
+        error = string.IsNullOrWhiteSpace(value) ? $"{name} needs a non-empty value" : null;
+        return error is null;
+    }
+
+    private static bool Whole(string name, string value, int min, int max, out int result, out string? error)
+    {
+        error = null;
+        if (!long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var parsed))
+        {
+            result = 0;
+            error = $"{name}: '{value}' is not a whole number";
+            return false;
+        }
+        if (parsed < min || parsed > max)
+        {
+            result = 0;
+            error = (min, max) switch
+            {
+                (int.MinValue, int.MaxValue) => $"{name}: {value} does not fit a 32-bit integer",
+                (_, int.MaxValue) => $"{name}: {value} is out of range (at least {min})",
+                _ => $"{name}: {value} is out of range ({min} to {max})",
+            };
+            return false;
+        }
+        result = (int)parsed;
+        return true;
+    }
+}

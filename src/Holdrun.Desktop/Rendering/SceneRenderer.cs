@@ -1,0 +1,324 @@
+using System.Numerics;
+using Holdrun.Engine;
+using Holdrun.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Holdrun.Engine.Rendering.Color;
+using EngineMaterial = Holdrun.Engine.Rendering.Material;
+
+namespace Holdrun.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world's 3D scene from its main camera: sky, opaque meshes, then blended ones
+/// from far to near. Reads the scene and writes nothing to it.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    // 1024 texels over the shadowed square are about 5.5 cm each: enough for soft-edged
+    // shadows, and a quarter of the cost of 2048 on a software GL.
+    private const int ShadowMapSize = 1024;
+
+    // What a camera-less world shows: the engine's default camera background.
+    private static readonly EngineColor NoCameraBackground = new(0.5f, 0.7f, 0.9f);
+
+    private static readonly EngineMaterial MissingMaterial = new("Missing material");
+
+    private readonly MeshCache _meshes;
+    private readonly TextureCache _textures = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _transparent = new();
+    private readonly List<DrawItem> _casters = new();
+    private readonly Comparison<DrawItem> _nearToFar = static (a, b) => a.DistanceSquared.CompareTo(b.DistanceSquared);
+    private readonly Comparison<DrawItem> _farToNear = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    private ShaderProgram _surface = null!;
+    private ShaderProgram _water = null!;
+    private ShaderProgram _sky = null!;
+    private ShaderProgram _depth = null!;
+    private ShadowMap? _shadow;
+
+    public SceneRenderer(Action<string> log) => _meshes = new MeshCache(log);
+
+    /// <summary>Draw sun shadows (on unless the GL driver cannot).</summary>
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>Compiles the shaders and uploads the shapes; needs the window.</summary>
+    public void Load()
+    {
+        _surface = new ShaderProgram("surface", ShaderSources.SurfaceVertex, ShaderSources.SurfaceFragment);
+        _water = new ShaderProgram("water", ShaderSources.SurfaceVertex, ShaderSources.WaterFragment);
+        _sky = new ShaderProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        _depth = new ShaderProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        _meshes.Load();
+        var shadow = new ShadowMap(ShadowMapSize);
+        if (shadow.Valid) _shadow = shadow;
+        else shadow.Dispose();
+    }
+
+    /// <summary>Draws the 3D pass into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void Draw(World world, int width, int height)
+    {
+        var camera = MainCamera.Find(world);
+        if (camera is null)
+        {
+            Raylib.ClearBackground(Conversion.ToRaylib(NoCameraBackground));
+            EndFrame();
+            return;
+        }
+
+        var aspect = height > 0 ? (float)width / height : 1f;
+        var near = MathF.Max(camera.NearClip, 0.001f);
+        var far = MathF.Max(camera.FarClip, near + 0.01f);
+        var cameraPos = camera.Transform.Position;
+        var view = Conversion.View(cameraPos, camera.Transform.Rotation);
+        var projection = camera.Orthographic
+            ? Conversion.Orthographic(MathF.Max(camera.OrthographicSize, 1e-4f), aspect, near, far)
+            : Conversion.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), aspect, near, far);
+        var frustum = Frustum.FromViewProjection(view * projection);
+
+        var sun = FindSun(world);
+        var render = world.Render;
+        var skybox = render.Skybox;
+
+        var shadowsOn = Shadows && _shadow is not null && sun is not null && sun.Intensity > 0f && sun.ShadowStrength > 0f;
+        Frustum? sunFrustum = null;
+        if (shadowsOn)
+        {
+            // Centre the map a little ahead of the camera, where the player's eye is.
+            var focus = cameraPos + camera.Transform.Forward * (ShadowMap.HalfExtent * 0.8f);
+            _shadow!.Fit(focus, sun!.Transform.Forward);
+            sunFrustum = Frustum.FromViewProjection(_shadow.ViewProjection);
+        }
+
+        Collect(world, cameraPos, frustum, sunFrustum);
+        if (shadowsOn) DrawShadowCasters(_shadow!, width, height);
+
+        Raylib.ClearBackground(Conversion.ToRaylib(skybox is not null ? skybox.GetColor("_EquatorColor").WithAlpha(1f) : camera.Background.WithAlpha(1f)));
+        BeginCamera(view, projection);
+        SetFrameUniforms(world, cameraPos, sun, shadowsOn);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // Near to far, so hidden pixels fail the depth test before they are shaded.
+        _opaque.Sort(_nearToFar);
+        foreach (var item in _opaque) DrawSurface(item, opaque: true);
+        // The sky sits on the far plane: drawn now, it fills only what the opaque pass left empty,
+        // and blended surfaces still go over it.
+        if (skybox is not null) DrawSky(skybox, cameraPos, near, far);
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(_farToNear);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var item in _transparent) DrawSurface(item, opaque: false);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        EndCamera();
+        if (shadowsOn) UnbindShadowMap();
+
+        EndFrame();
+    }
+
+    private void EndFrame()
+    {
+        _meshes.EndFrame();
+        _textures.EndFrame();
+        _renderers.Clear();
+        _opaque.Clear();
+        _transparent.Clear();
+        _casters.Clear();
+    }
+
+    private void Collect(World world, Vector3 cameraPos, Frustum frustum, Frustum? sunFrustum)
+    {
+        _renderers.Clear();
+        foreach (var root in world.Scene.Roots) root.CollectInChildren(_renderers);
+        foreach (var renderer in _renderers)
+        {
+            if (renderer.IsDestroyed || !renderer.Visible) continue;
+            var gpu = _meshes.Get(renderer);
+            if (gpu is null) continue;
+            var material = renderer.Material ?? MissingMaterial;
+            var model = renderer.Transform.LocalToWorld;
+            var centre = Vector3.Transform(gpu.BoundsCentre, model);
+            var scale = MaxScale(model);
+            var radius = gpu.BoundsRadius * scale;
+            var seen = frustum.Intersects(centre, radius);
+            var casts = sunFrustum is { } sf && CastsShadow(renderer, material) && sf.Intersects(centre, radius);
+            if (!seen && !casts) continue;
+            var item = new DrawItem(renderer, material, gpu, model, Vector3.DistanceSquared(centre, cameraPos));
+            if (casts) _casters.Add(item);
+            if (!seen) continue;
+            if (material.Shader == ShaderKind.Sky || !DrawItem.IsTransparent(material, renderer)) _opaque.Add(item);
+            else _transparent.Add(item);
+        }
+    }
+
+    private static float MaxScale(Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        var z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    private Light? FindSun(World world)
+    {
+        _lights.Clear();
+        foreach (var root in world.Scene.Roots) root.CollectInChildren(_lights);
+        Light? sun = null;
+        foreach (var light in _lights)
+            if (!light.IsDestroyed && (sun is null || light.Intensity > sun.Intensity)) sun = light;
+        _lights.Clear();
+        return sun;
+    }
+
+    private static bool CastsShadow(MeshRenderer renderer, EngineMaterial material) =>
+        renderer.CastShadows && material.Shader is ShaderKind.Lit or ShaderKind.Unlit && renderer.Tint.A >= 0.5f;
+
+    private void DrawShadowCasters(ShadowMap shadow, int width, int height)
+    {
+        shadow.Begin();
+        BeginCamera(shadow.View, shadow.Projection);
+        // Culling stays as it is: flat ground has no back faces to draw instead, so the slope
+        // bias and normal offset in the lit shader keep surfaces from shadowing themselves.
+        foreach (var item in _casters)
+            foreach (var chunk in item.Mesh.Chunks) Raylib.DrawMesh(chunk, _depth.Material, Conversion.ToRaylib(item.Model));
+        EndCamera();
+        shadow.End(width, height);
+    }
+
+    private void SetFrameUniforms(World world, Vector3 cameraPos, Light? sun, bool shadowsOn)
+    {
+        var render = world.Render;
+        var sunDir = sun is not null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var sunColor = sun is not null ? Conversion.ToVector3(sun.Color) * MathF.Max(sun.Intensity, 0f) : Vector3.Zero;
+        var fog = render.FogEnd > render.FogStart ? new Vector2(render.FogStart, render.FogEnd) : new Vector2(1e9f, 1e9f + 1f);
+        var time = (float)(world.Time.TimeAsDouble % 3600.0);
+        var texel = _shadow is not null ? 1f / _shadow.Size : 0f;
+        if (shadowsOn)
+        {
+            // One texture slot well above the ones raylib's mesh drawing uses.
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(_shadow!.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        foreach (var program in (ReadOnlySpan<ShaderProgram>)[_surface, _water, _sky])
+        {
+            program.Set("u_cameraPos", cameraPos);
+            program.Set("u_sunDir", sunDir);
+            program.Set("u_sunColor", sunColor);
+            program.Set("u_ambient", Conversion.ToVector3(render.AmbientColor));
+            program.Set("u_fogColor", Conversion.ToVector3(render.FogColor));
+            program.Set("u_fogRange", fog);
+            program.Set("u_time", time);
+            program.Set("u_shadowOn", shadowsOn ? 1f : 0f);
+            program.Set("u_shadowStrength", sun is not null ? Math.Clamp(sun.ShadowStrength, 0f, 1f) : 0f);
+            program.Set("u_shadowTexel", texel);
+            program.Set("u_shadowNormalOffset", 2.5f * ShadowMap.HalfExtent * texel);
+            program.Set("u_shadowMap", ShadowSlot);
+            if (_shadow is not null) program.Set("u_lightViewProj", _shadow.ViewProjection);
+        }
+    }
+
+    private const int ShadowSlot = 10;
+
+    private static void UnbindShadowMap()
+    {
+        Rlgl.ActiveTextureSlot(ShadowSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void DrawSky(EngineMaterial skybox, Vector3 cameraPos, float near, float far)
+    {
+        SetSkyColours(skybox);
+        // Any size inside the clip planes will do: the vertex stage puts the dome on the far plane.
+        var radius = Math.Clamp(MathF.Sqrt(near * far), near * 2f, far * 0.5f);
+        var model = Matrix4x4.CreateScale(radius * 2f) * Matrix4x4.CreateTranslation(cameraPos);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest(); // raylib's depth test passes on equal, so the cleared far plane lets it through
+        Rlgl.DisableDepthMask();
+        foreach (var chunk in _meshes.SkyDome.Chunks) Raylib.DrawMesh(chunk, _sky.Material, Conversion.ToRaylib(model));
+        Rlgl.EnableDepthMask();
+    }
+
+    private void SetSkyColours(EngineMaterial material)
+    {
+        var sky = _sky;
+        sky.Set("u_skyColor", Conversion.ToVector4(material.GetColor("_SkyColor")));
+        sky.Set("u_equatorColor", Conversion.ToVector4(material.GetColor("_EquatorColor")));
+        sky.Set("u_groundColor", Conversion.ToVector4(material.GetColor("_GroundColor")));
+        var clouds = material.HasProperty("_CloudsLightColor");
+        var light = material.GetColor("_CloudsLightColor");
+        sky.Set("u_clouds", clouds ? 1f : 0f);
+        sky.Set("u_cloudLight", Conversion.ToVector4(light));
+        sky.Set("u_cloudShadow", Conversion.ToVector4(material.HasProperty("_CloudsShadowColor") ? material.GetColor("_CloudsShadowColor") : light));
+        sky.SetDiffuse(TextureCache.White);
+    }
+
+    private void DrawSurface(in DrawItem item, bool opaque)
+    {
+        var material = item.Material;
+        var tint = item.Renderer.Tint;
+        ShaderProgram program;
+        switch (material.Shader)
+        {
+            case ShaderKind.Water:
+                program = _water;
+                program.Set("u_color", Conversion.ToVector4(material.Color * tint));
+                program.Set("u_deepColor", Conversion.ToVector4((material.HasProperty("_DeepColor") ? material.GetColor("_DeepColor") : material.Color) * tint));
+                program.SetDiffuse(TextureCache.White);
+                break;
+            case ShaderKind.Sky:
+                program = _sky;
+                SetSkyColours(material);
+                break;
+            default:
+                program = _surface;
+                program.Set("u_color", Conversion.ToVector4(material.Color * tint));
+                program.Set("u_lit", material.Shader == ShaderKind.Lit ? 1f : 0f);
+                program.SetDiffuse(_textures.Get(material.MainTexture));
+                break;
+        }
+        program.Set("u_opaque", opaque ? 1f : 0f);
+        var model = Conversion.ToRaylib(item.Model);
+        foreach (var chunk in item.Mesh.Chunks) Raylib.DrawMesh(chunk, program.Material, model);
+    }
+
+    /// <summary>Puts a camera's matrices on raylib's stacks, as BeginMode3D would with its own camera type.</summary>
+    private static void BeginCamera(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Conversion.ToRaylib(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Conversion.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void EndCamera()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    public void Dispose()
+    {
+        _shadow?.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        _surface?.Dispose();
+        _water?.Dispose();
+        _sky?.Dispose();
+        _depth?.Dispose();
+    }
+}

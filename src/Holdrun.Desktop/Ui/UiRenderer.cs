@@ -1,0 +1,233 @@
+using System.Numerics;
+using Holdrun.Desktop.Rendering;
+using Holdrun.Engine;
+using Holdrun.Engine.UI;
+using Raylib_cs;
+using EngineColor = Holdrun.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Holdrun.Desktop.Ui;
+
+/// <summary>
+/// Draws the frame's UI list over the 3D picture, in list order: images as rounded, optionally
+/// outlined, textured and partly filled shapes; labels as fitted, aligned text.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private readonly List<UiDrawItem> _items = new();
+    private readonly List<Vector2> _outline = new();
+    private readonly List<Vector2> _inner = new();
+    private readonly List<Vector2> _shape = new();
+    private readonly List<Vector2> _quad = new();
+    private readonly List<Vector2> _clipped = new();
+    private readonly TextureCache _textures = new();
+    private readonly Func<string, float, float> _measure;
+    private UiFont _font = null!;
+
+    public UiRenderer() => _measure = (text, size) => _font.Measure(text, size);
+
+    /// <summary>The font in use.</summary>
+    public UiFont Font => _font;
+
+    /// <summary>Loads the font; needs the window.</summary>
+    public void Load(Action<string> log) => _font = UiFont.Load(log);
+
+    /// <summary>Draws the world's UI.</summary>
+    public void Draw(World world)
+    {
+        UiDrawList.Collect(world, _items);
+        Rlgl.DrawRenderBatchActive();
+        // Shapes are wound either way; the 2D pass has nothing to cull.
+        Rlgl.DisableBackfaceCulling();
+        foreach (var item in _items)
+        {
+            if (item.Kind == UiDrawKind.Image && item.Image is { } image) DrawImage(item, image);
+            else if (item.Label is { } label) DrawLabel(item, label);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        _items.Clear();
+        _textures.EndFrame();
+    }
+
+    /// <summary>The pause screen: the frame dimmed, and a card saying "Paused" and how to go on.</summary>
+    public void DrawPauseOverlay(int width, int height)
+    {
+        Raylib.DrawRectangle(0, 0, width, height, new RlColor(8, 12, 26, 165));
+        var scale = MathF.Min(width / 540f, height / 960f);
+        var big = 72f * scale;
+        var small = 30f * scale;
+        var card = new Rectangle(width * 0.5f - 200f * scale, height * 0.45f - big * 1.35f, 400f * scale, big * 1.35f + small * 2.6f);
+        Raylib.DrawRectangleRounded(card, 0.25f, 12, new RlColor(255, 255, 255, 235));
+        DrawCentred(_font.Prepare("Paused"), card.Y + big * 0.3f, big, new RlColor(32, 48, 80, 255), width);
+        DrawCentred(_font.Prepare("Esc to resume"), card.Y + big * 1.35f + small * 0.3f, small, new RlColor(70, 90, 120, 255), width);
+    }
+
+    private void DrawCentred(string text, float y, float size, RlColor color, int width)
+    {
+        var w = _font.Measure(text, size);
+        _font.Draw(text, new Vector2((width - w) * 0.5f, y), size, color);
+    }
+
+    private void DrawImage(in UiDrawItem item, UiImage image)
+    {
+        var r = item.Rect;
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        var groupAlpha = image.Color.A > 0f ? item.Color.A / image.Color.A : 1f;
+        var radius = image.CornerRadius * item.Scale;
+        RoundedRect.Outline(r, radius, RoundedRect.CornerSegments(radius), _outline);
+        RoundedRect.Filled(_outline, r, image.Fill, image.FillAmount, _shape);
+        if (_shape.Count < 3) return;
+
+        var texture = _textures.Get(image.Texture);
+        Fan(_shape, r, texture.Id, Conversion.ToRaylib(item.Color));
+
+        var width = image.OutlineWidth * item.Scale;
+        if (width > 0f)
+        {
+            var outlineColor = Conversion.ToRaylib(image.OutlineColor.WithAlpha(image.OutlineColor.A * groupAlpha));
+            var inset = new Holdrun.Engine.UI.Rect(r.X + width, r.Y + width, MathF.Max(r.Width - 2 * width, 0f), MathF.Max(r.Height - 2 * width, 0f));
+            var clampedRadius = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) * 0.5f);
+            RoundedRect.Outline(inset, MathF.Max(clampedRadius - width, 0f), RoundedRect.CornerSegments(radius), _inner);
+            Ring(r, image, outlineColor);
+        }
+    }
+
+    /// <summary>Triangles from the first point of a convex polygon (or a radial fan around its centre).</summary>
+    private static void Fan(List<Vector2> points, Holdrun.Engine.UI.Rect r, uint textureId, RlColor color)
+    {
+        // Raylib's batch draws textured geometry as quads (its own textured shapes do the same):
+        // each triangle goes in as a quad with its last corner twice. The texture is set before
+        // the quads begin, the order raylib's batch expects.
+        var triangles = points.Count - 2;
+        Rlgl.CheckRenderBatchLimit(triangles * 4);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 1; i + 1 < points.Count; i++)
+        {
+            Vertex(points[0], r);
+            Vertex(points[i], r);
+            Vertex(points[i + 1], r);
+            Vertex(points[i + 1], r);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p, Holdrun.Engine.UI.Rect r)
+    {
+        // The texture is stretched over the whole rectangle, top row at the top.
+        Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    /// <summary>The band between the outer and inner outlines, cut the way the fill cuts the image.</summary>
+    private void Ring(Holdrun.Engine.UI.Rect r, UiImage image, RlColor color)
+    {
+        var count = Math.Min(_outline.Count, _inner.Count);
+        var sweep = image.Fill == ImageFill.Radial360 ? image.FillAmount * MathF.Tau : MathF.Tau;
+        for (var i = 0; i < count; i++)
+        {
+            var j = (i + 1) % count;
+            _quad.Clear();
+            _quad.Add(_outline[i]);
+            _quad.Add(_outline[j]);
+            _quad.Add(_inner[j]);
+            _quad.Add(_inner[i]);
+            if (image.FillAmount < 1f)
+            {
+                switch (image.Fill)
+                {
+                    case ImageFill.Horizontal:
+                        RoundedRect.Clip(_quad, Vector2.UnitX, r.X + r.Width * image.FillAmount, _clipped);
+                        Swap();
+                        break;
+                    case ImageFill.Vertical:
+                        RoundedRect.Clip(_quad, -Vector2.UnitY, -(r.Bottom - r.Height * image.FillAmount), _clipped);
+                        Swap();
+                        break;
+                    case ImageFill.Radial360:
+                        var end = j == 0 ? MathF.Tau : RoundedRect.ClockwiseFromTop(_outline[j] - r.Center);
+                        if (end > sweep) return;
+                        break;
+                }
+            }
+            if (_quad.Count >= 3) Fan(_quad, r, TextureCache.White.Id, color);
+        }
+
+        void Swap()
+        {
+            _quad.Clear();
+            _quad.AddRange(_clipped);
+        }
+    }
+
+    private void DrawLabel(in UiDrawItem item, UiLabel label)
+    {
+        var r = item.Rect;
+        var text = _font.Prepare(label.Text);
+        var (size, lines) = TextLayout.Fit(text, label.FontSize * item.Scale, r.Width, r.Height, label.Wrap, label.ShrinkToFit, _measure);
+        if (size < 1f) return;
+        var lineAdvance = size * TextLayout.LineSpacing;
+        var blockHeight = size + lineAdvance * (lines.Count - 1);
+        var (column, row) = Place(label.Align);
+        var top = row switch
+        {
+            0 => r.Y,
+            1 => r.Y + (r.Height - blockHeight) * 0.5f,
+            _ => r.Bottom - blockHeight,
+        };
+
+        var color = Conversion.ToRaylib(item.Color);
+        var groupAlpha = label.Color.A > 0f ? item.Color.A / label.Color.A : 1f;
+        var shadow = new RlColor((byte)0, (byte)0, (byte)0, (byte)(item.Color.A * 70f));
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var width = _measure(line, size);
+            var x = column switch
+            {
+                0 => r.X,
+                1 => r.X + (r.Width - width) * 0.5f,
+                _ => r.Right - width,
+            };
+            var position = new Vector2(x, top + i * lineAdvance);
+            if (label.Shadow)
+            {
+                // Two offsets at low opacity read as one soft shadow.
+                _font.Draw(line, position + new Vector2(size * 0.025f, size * 0.05f), size, shadow);
+                _font.Draw(line, position + new Vector2(size * 0.045f, size * 0.08f), size, shadow);
+            }
+            _font.Draw(line, position, size, color);
+            if (label.StrikeThrough > 0f)
+            {
+                var strike = label.StrikeColor;
+                var thickness = MathF.Max(2f, size * 0.09f);
+                var length = width * Math.Clamp(label.StrikeThrough, 0f, 1f);
+                Raylib.DrawRectangleRec(new Rectangle(x - size * 0.05f, position.Y + size * 0.5f - thickness * 0.5f, length + size * 0.1f * label.StrikeThrough, thickness),
+                    Conversion.ToRaylib(strike.WithAlpha(strike.A * groupAlpha)));
+            }
+        }
+    }
+
+    /// <summary>Column (0 left, 1 centre, 2 right) and row (0 top, 1 middle, 2 bottom) of an alignment.</summary>
+    private static (int Column, int Row) Place(TextAlign align) => align switch
+    {
+        TextAlign.TopLeft => (0, 0),
+        TextAlign.Top => (1, 0),
+        TextAlign.TopRight => (2, 0),
+        TextAlign.Left => (0, 1),
+        TextAlign.Center => (1, 1),
+        TextAlign.Right => (2, 1),
+        TextAlign.BottomLeft => (0, 2),
+        TextAlign.Bottom => (1, 2),
+        _ => (2, 2),
+    };
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _font?.Dispose();
+    }
+}

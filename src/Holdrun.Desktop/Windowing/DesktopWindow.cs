@@ -1,0 +1,161 @@
+using Holdrun.Desktop.Rendering;
+using Holdrun.Desktop.Ui;
+using Holdrun.Engine;
+using Raylib_cs;
+
+namespace Holdrun.Desktop.Windowing;
+
+/// <summary>
+/// The window loop: open the window, then each frame read input, step the world with the
+/// frame's time, draw the scene and the UI, and close when the game quits, the window is closed
+/// or the frame limit is reached. Raylib allows one window per process.
+/// </summary>
+internal static class DesktopWindow
+{
+    /// <summary>Longest frame the world is stepped by; a longer stall (a drag, a breakpoint) is dropped.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    /// <summary>The frame rate aimed for when the game leaves it to the platform.</summary>
+    public const int DefaultFrameRate = 60;
+
+    /// <summary>Runs the world in a window until it ends. Returns the number of frames stepped.</summary>
+    public static int Run(World world, WindowSettings settings)
+    {
+        RaylibLog.Install();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        OpenWindow(settings);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (see raylib's message above).");
+
+        var scene = new SceneRenderer(world.Log.Write);
+        var ui = new UiRenderer();
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(160, 240);
+            if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            scene.Load();
+            ui.Load(world.Log.Write);
+            return Loop(world, settings, scene, ui);
+        }
+        finally
+        {
+            ui.Dispose();
+            scene.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static void OpenWindow(WindowSettings settings)
+    {
+        // Raylib saves F12 screenshots in the folder that is current when the window opens.
+        var previous = Directory.GetCurrentDirectory();
+        var moved = false;
+        if (settings.KeyScreenshotFolder is { } folder)
+        {
+            try
+            {
+                Directory.CreateDirectory(folder);
+                Directory.SetCurrentDirectory(folder);
+                moved = true;
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        try
+        {
+            Raylib.InitWindow(settings.Width, settings.Height, "Holdrun");
+        }
+        finally
+        {
+            if (moved) Directory.SetCurrentDirectory(previous);
+        }
+    }
+
+    private static int Loop(World world, WindowSettings settings, SceneRenderer scene, UiRenderer ui)
+    {
+        var pause = new PauseController();
+        var frames = 0;
+        var targetFps = 0;
+        var wasFocused = Raylib.IsWindowFocused();
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                // Closed by the user: the picture asked for is the one on screen now.
+                if (settings.ScreenshotPath is { } path) DrawFrame(world, scene, ui, pause, path);
+                return frames;
+            }
+
+            var wanted = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
+            if (wanted != targetFps)
+            {
+                Raylib.SetTargetFPS(wanted);
+                targetFps = wanted;
+            }
+
+            HandleKeys(world, pause);
+            var focused = Raylib.IsWindowFocused();
+            if (wasFocused && !focused) pause.Pause(world);
+            wasFocused = focused;
+
+            var width = Raylib.GetRenderWidth();
+            var height = Raylib.GetRenderHeight();
+            RaylibInput.Read(world, pause.Paused, height);
+            world.Screen.Width = width;
+            world.Screen.Height = height;
+            world.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            pause.AfterFrame(world);
+            frames++;
+
+            var last = world.QuitRequested || (settings.Frames is { } limit && frames >= limit);
+            DrawFrame(world, scene, ui, pause, last ? settings.ScreenshotPath : null);
+            if (last) return frames;
+        }
+    }
+
+    private static void HandleKeys(World world, PauseController pause)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Toggle(world);
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+            Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static void DrawFrame(World world, SceneRenderer scene, UiRenderer ui, PauseController pause, string? screenshotPath)
+    {
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        Raylib.BeginDrawing();
+        scene.Draw(world, width, height);
+        ui.Draw(world);
+        if (pause.Paused) ui.DrawPauseOverlay(width, height);
+        if (screenshotPath is not null) SaveScreenshot(screenshotPath, world);
+        Raylib.EndDrawing();
+    }
+
+    private static unsafe void SaveScreenshot(string path, World world)
+    {
+        // TakeScreenshot drops the folder part of the path, and the back buffer must be read
+        // before it is swapped: flush raylib's batch and read it here. Encoding in memory keeps
+        // the file PNG whatever its name ends in.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        byte* png = null;
+        try
+        {
+            var size = 0;
+            var type = ".png\0"u8;
+            fixed (byte* typeName = type) png = Raylib.ExportImageToMemory(image, (sbyte*)typeName, &size);
+            if (png == null || size <= 0) throw new IOException($"Could not encode the screenshot '{path}'.");
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            File.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size));
+            world.Log.Write($"screenshot saved: {path} ({image.Width}x{image.Height})");
+        }
+        finally
+        {
+            if (png != null) Raylib.MemFree(png);
+            Raylib.UnloadImage(image);
+        }
+    }
+}

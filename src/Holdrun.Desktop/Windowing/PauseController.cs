@@ -1,0 +1,47 @@
+using Holdrun.Engine;
+
+namespace Holdrun.Desktop.Windowing;
+
+/// <summary>
+/// The window's pause: game time stops (time scale 0) and the finger is lifted; resuming brings
+/// back the time scale the game last asked for, even if it asked while paused.
+/// </summary>
+internal sealed class PauseController
+{
+    private float _resumeScale = 1f;
+
+    public bool Paused { get; private set; }
+
+    public void Pause(World world)
+    {
+        if (Paused) return;
+        Paused = true;
+        _resumeScale = world.Time.TimeScale;
+        world.Time.TimeScale = 0f;
+        world.Input.CancelFinger();
+    }
+
+    public void Resume(World world)
+    {
+        if (!Paused) return;
+        Paused = false;
+        world.Time.TimeScale = _resumeScale;
+    }
+
+    public void Toggle(World world)
+    {
+        if (Paused) Resume(world);
+        else Pause(world);
+    }
+
+    /// <summary>
+    /// Called after each frame: a game that changed the time scale during a paused frame (its own
+    /// slow motion ending, say) gets that scale back on resume, and the pause holds meanwhile.
+    /// </summary>
+    public void AfterFrame(World world)
+    {
+        if (!Paused || world.Time.TimeScale == 0f) return;
+        _resumeScale = world.Time.TimeScale;
+        world.Time.TimeScale = 0f;
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Holdrun.Engine;
+using Raylib_cs;
+
+namespace Holdrun.Desktop.Windowing;
+
+/// <summary>
+/// Reads raylib's input once a frame into the engine's model: the finger (left mouse button,
+/// space or a touch), the UI pointer, and typed characters (backspace as '\b' and Enter as '\n',
+/// the way text fields expect them).
+/// </summary>
+internal static class RaylibInput
+{
+    /// <summary>Feeds the world's input for the next step. While paused the game sees no finger and no pointer.</summary>
+    public static void Read(World world, bool paused, int renderHeight)
+    {
+        var input = world.Input;
+        var touching = Raylib.GetTouchPointCount() > 0;
+        var topLeft = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        var button = Raylib.IsMouseButtonDown(MouseButton.Left) || touching;
+        var altHeld = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+
+        if (paused)
+        {
+            input.SetFinger(false, ToBottomLeft(topLeft, renderHeight));
+            input.Pointer.Set(new Vector2(-1, -1), false);
+            while (Raylib.GetCharPressed() != 0) { }
+            return;
+        }
+
+        var held = button || Raylib.IsKeyDown(KeyboardKey.Space);
+        input.SetFinger(held, ToBottomLeft(topLeft, renderHeight));
+        input.Pointer.Set(topLeft, button);
+
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c is < 0x20 or > 0x10FFFF or (>= 0xD800 and <= 0xDFFF)) continue;
+            foreach (var ch in char.ConvertFromUtf32(c)) input.Pointer.Type(ch);
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.Pointer.Type('\b');
+        if ((Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) && !altHeld) input.Pointer.Type('\n');
+    }
+
+    /// <summary>A top-left pixel position as the finger's bottom-left one.</summary>
+    public static Vector2 ToBottomLeft(Vector2 topLeft, int height) => new(topLeft.X, height - topLeft.Y);
+}

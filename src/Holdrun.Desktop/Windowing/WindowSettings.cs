@@ -1,0 +1,10 @@
+namespace Holdrun.Desktop.Windowing;
+
+/// <summary>How the window opens and when it closes by itself.</summary>
+/// <param name="Width">Window width in pixels.</param>
+/// <param name="Height">Window height in pixels.</param>
+/// <param name="Fullscreen">Start in borderless fullscreen.</param>
+/// <param name="Frames">Close after this many frames; null to run until the game quits or the window is closed.</param>
+/// <param name="ScreenshotPath">Save the last frame here as PNG (an absolute path), or null.</param>
+/// <param name="KeyScreenshotFolder">Where raylib's own F12 screenshots land, or null for the working folder.</param>
+internal sealed record WindowSettings(int Width, int Height, bool Fullscreen, int? Frames, string? ScreenshotPath, string? KeyScreenshotFolder);

@@ -1,0 +1,95 @@
+using Holdrun.Desktop.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Holdrun.Desktop.Tests;
+
+/// <summary>The real program, run as a child process, without a window.</summary>
+public class ProgramTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("holdrun-program-").FullName;
+
+    private ChildResult Holdrun(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    {
+        var result = ChildProcess.Run(ChildProcess.HoldrunDll, args, environment);
+        output.WriteLine(result.ToString());
+        return result;
+    }
+
+    private ChildResult Holdrun(params string[] args) => Holdrun(null, args);
+
+    [Fact]
+    public void Version_and_help_print_and_exit_cleanly()
+    {
+        var version = Holdrun("--version");
+        Assert.Equal(0, version.ExitCode);
+        Assert.Matches(@"^holdrun \d+\.\d+\.\d+\s*$", version.StandardOutput);
+
+        var help = Holdrun("--help");
+        Assert.Equal(0, help.ExitCode);
+        Assert.Contains("--autoplay", help.StandardOutput);
+        Assert.Contains("--races", help.StandardOutput);
+        Assert.Contains("--no-ads", help.StandardOutput);
+    }
+
+    [Theory]
+    [InlineData("--frobnicate")]
+    [InlineData("--width", "huge")]
+    [InlineData("--headless", "--screenshot", "shot.png")]
+    public void A_bad_command_line_names_the_problem_then_shows_the_usage_and_exits_2(params string[] args)
+    {
+        var result = Holdrun(args);
+
+        Assert.Equal(2, result.ExitCode);
+        var first = result.StandardError.Split('\n')[0];
+        Assert.StartsWith("holdrun: ", first);
+        Assert.Contains(args.First(a => a.StartsWith("--") && a != "--headless"), first);
+        Assert.Contains("Usage: holdrun", result.StandardError);
+        Assert.Equal(string.Empty, result.StandardOutput);
+    }
+
+    [Fact]
+    public void Headless_runs_the_game_for_the_frames_asked_and_exits_0()
+    {
+        var data = Path.Combine(_folder, "data");
+
+        var result = Holdrun("--headless", "--frames", "10", "--data-dir", data);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.NotEmpty(Directory.GetFiles(data));
+    }
+
+    [Fact]
+    public void Headless_never_loads_raylib()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // The dynamic linker lists every library it loads when asked to.
+        var debug = new Dictionary<string, string?> { ["LD_DEBUG"] = "libs" };
+
+        var result = Holdrun(debug, "--headless", "--frames", "5", "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("e_sqlite3", result.StandardError); // the listing works: the store's library is in it
+        Assert.DoesNotContain("raylib", result.StandardError);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_refuses_clearly_instead_of_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+        var result = Holdrun(noDisplay, "--frames", "1", "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("no display: run with --headless, or under xvfb-run", result.StandardError);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException) { }
+    }
+}
