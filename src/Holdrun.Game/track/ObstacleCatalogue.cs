@@ -7,5 +7,20 @@ public static partial class ObstacleCatalogue
     public static IEnumerable<IObstacleKind> All()
     {
         yield return new BlockObstacle();
+        yield return new HammerObstacle();
+        yield return new SweeperObstacle();
+        yield return new PusherObstacle();
+        yield return new AxeObstacle();
+        yield return new CannonObstacle();
+        yield return new FallingRoadObstacle();
+        yield return new TurningPlatformObstacle();
+        yield return new MovingPlatformObstacle();
+        yield return new PendulumRopeObstacle();
+        yield return new SwingObstacle();
+        yield return new RopeCrossingObstacle();
+        yield return new ClimbWallObstacle();
+        yield return new SlopeObstacle();
+        yield return new WallObstacle();
+        yield return new PropObstacle();
     }
 }

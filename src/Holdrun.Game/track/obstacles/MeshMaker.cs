@@ -4,8 +4,9 @@ using Holdrun.Engine.Rendering;
 namespace Holdrun.Game.Track;
 
 /// <summary>
-/// Collects vertices and triangles for a generated obstacle mesh. Triangles are wound
-/// counter-clockwise seen from the side their normals face.
+/// Collects vertices and triangles for a generated obstacle mesh. Each triangle is wound the way
+/// the engine's left-handed world counts a front face: (b − a) × (c − a) points away from the
+/// side its normals face.
 /// </summary>
 public sealed class MeshMaker
 {
@@ -33,7 +34,7 @@ public sealed class MeshMaker
     {
         var face = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
         var normal = _normals[a] + _normals[b] + _normals[c];
-        if (Vector3.Dot(face, normal) >= 0f)
+        if (Vector3.Dot(face, normal) <= 0f)
         {
             _indices.Add(a); _indices.Add(b); _indices.Add(c);
         }

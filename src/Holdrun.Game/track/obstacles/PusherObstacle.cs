@@ -1,0 +1,82 @@
+using System.Numerics;
+using Holdrun.Engine;
+using Holdrun.Engine.Animation;
+using Holdrun.Engine.Rendering;
+using Holdrun.Engine.Scene;
+using Holdrun.Game.Anims;
+using Holdrun.Game.Content;
+
+namespace Holdrun.Game.Track;
+
+/// <summary>
+/// A padded block that shoots out of a housing beside the road, across part of the path, and
+/// slides back. <c>position</c> is the point on the path it pushes across; fields <c>side</c>
+/// (of the housing, "right"), <c>reach</c> (how far past the road's edge the face comes, 2),
+/// <c>size</c> (of the block: [depth across, height, length along the path], [1.5, 1, 1.2]),
+/// <c>roadWidth</c> (3), <c>mode</c> ("pingPong", or "loop": one jab out and back per run),
+/// <c>speed</c> (0.8), <c>pause</c> (held back in the housing, 0.8 s), <c>timeOffset</c> and the colours.
+/// </summary>
+/// <remarks>
+/// In ping-pong the tween moves the "Pusher" from out (time 0) to back in its housing (time 1). In
+/// loop mode each run starts and ends in the housing and jabs out around its middle, so the pusher
+/// keeps step with looping obstacles (turning platforms, sweepers) of the same speed and pause.
+/// </remarks>
+public sealed class PusherObstacle : IObstacleKind
+{
+    public string Kind => "pusher";
+
+    public Func<World, SceneObject, SceneObject> Read(JsonFields entry)
+    {
+        var place = ObstaclePlacement.Read(entry, "Pusher");
+        var side = ObstacleFields.Side(entry, "side", ObstacleSide.Right);
+        var reach = ObstacleFields.Within(entry, "reach", 2f, 0.3f, 8f);
+        var size = ObstacleFields.Size(entry, "size", new Vector3(1.5f, 1f, 1.2f));
+        var road = ObstacleFields.Within(entry, "roadWidth", 3f, 0.5f, 12f);
+        var loop = ObstacleFields.Choice(entry, "mode", "pingPong", "pingPong", "loop") == "loop";
+        var tween = ObstacleTween.Read(entry, 0.8f, 0.8f);
+        var colors = ObstaclePalette.Read(entry, "#FF9F1C", "#FFFFFF", "#6C5B7B");
+        return (world, parent) => Build(parent, place, side, reach, size, road / 2f, loop, tween, colors);
+    }
+
+    private static SceneObject Build(SceneObject parent, ObstaclePlacement place, ObstacleSide side, float reach, Vector3 size, float edge, bool loop,
+        ObstacleTween tween, ObstaclePalette colors)
+    {
+        var s = ObstacleFields.Sign(side);
+        var block = ObstacleParts.Paint("Pusher Block", Color.White);
+        var accent = ObstacleParts.Paint("Pusher Bumper", colors.Accent);
+        var frame = ObstacleParts.Paint("Pusher Housing", colors.Base);
+
+        var root = place.Root(parent);
+        var back = new Vector3(s * (edge + 0.1f + size.X / 2f), size.Y / 2f, 0f);
+        var outPose = new Vector3(s * (edge - reach + size.X / 2f), size.Y / 2f, 0f);
+
+        // The housing: a roof, a back and two cheeks, open towards the road.
+        var depth = size.X + 0.35f;
+        var hx = s * (edge + 0.05f + depth / 2f);
+        ObstacleParts.Shape(root, "Housing Roof", MeshShape.Cube, frame, new Vector3(hx, size.Y + 0.12f, 0f), new Vector3(depth, 0.2f, size.Z + 0.5f));
+        ObstacleParts.Shape(root, "Housing Back", MeshShape.Cube, frame, new Vector3(s * (edge + 0.05f + depth - 0.1f), size.Y / 2f, 0f), new Vector3(0.2f, size.Y + 0.2f, size.Z + 0.5f));
+        foreach (var z in new[] { -1f, 1f })
+            ObstacleParts.Shape(root, "Housing Cheek", MeshShape.Cube, frame, new Vector3(hx, size.Y / 2f, z * (size.Z / 2f + 0.15f)), new Vector3(depth, size.Y + 0.2f, 0.1f));
+        ObstacleParts.Bar(root, "Housing Trim", new Vector3(s * (edge + 0.05f), size.Y + 0.22f, -size.Z / 2f - 0.2f), new Vector3(s * (edge + 0.05f), size.Y + 0.22f, size.Z / 2f + 0.2f), 0.08f, accent);
+
+        var pusher = ObstacleParts.Empty(root, "Pusher", loop ? back : outPose);
+        ObstacleParts.Mesh(pusher, "Block", ObstacleMeshes.BandedBox(size - new Vector3(0.2f, 0f, 0f), 3, colors.Main, ObstacleParts.Lighter(colors.Main, 0.45f)), block,
+            new Vector3(s * 0.1f, 0f, 0f));
+        ObstacleParts.Bar(pusher, "Bumper", new Vector3(-s * (size.X / 2f - 0.12f), 0f, -size.Z / 2f + 0.15f), new Vector3(-s * (size.X / 2f - 0.12f), 0f, size.Z / 2f - 0.15f),
+            MathF.Min(size.Y, size.Z) * 0.3f, accent);
+        ObstacleParts.Bar(pusher, "Rod", new Vector3(s * size.X / 2f, 0f, 0f), new Vector3(s * (size.X / 2f + 0.6f), 0f, 0f), 0.1f, frame);
+        ObstacleParts.HarmBox(pusher, size);
+
+        if (loop)
+        {
+            // In, out by the middle of the run, a moment out, and back in before it ends.
+            var jab = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.3f, 0f), new Keyframe(0.45f, 1f), new Keyframe(0.6f, 1f), new Keyframe(0.8f, 0f), new Keyframe(1f, 0f));
+            tween.AddTo(pusher, LoopType.Loop, jab, new AnimationData(AnimationType.Move, back, outPose, pusher.Transform));
+        }
+        else
+        {
+            tween.AddTo(pusher, LoopType.PingPong, ObstacleTween.Hold(0.18f), new AnimationData(AnimationType.Move, outPose, back, pusher.Transform));
+        }
+        return root;
+    }
+}
