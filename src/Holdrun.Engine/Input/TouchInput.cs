@@ -33,8 +33,22 @@ public sealed class TouchInput
     /// <summary>The pointer the UI hit-tests against.</summary>
     public PointerState Pointer { get; } = new();
 
-    /// <summary>Sets the finger for the next frame.</summary>
+    /// <summary>
+    /// While true the finger belongs to a script (the built-in player): <see cref="SetFinger"/> from a
+    /// device is ignored and only <see cref="SetScriptedFinger"/> moves it.
+    /// </summary>
+    public bool Scripted { get; set; }
+
+    /// <summary>Sets the finger for the next frame (from a device; ignored while <see cref="Scripted"/>).</summary>
     public void SetFinger(bool down, Vector2 position)
+    {
+        if (Scripted) return;
+        _rawDown = down;
+        _rawPosition = position;
+    }
+
+    /// <summary>Sets the finger for the next frame from a script.</summary>
+    public void SetScriptedFinger(bool down, Vector2 position)
     {
         _rawDown = down;
         _rawPosition = position;

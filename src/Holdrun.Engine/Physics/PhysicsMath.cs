@@ -19,7 +19,8 @@ internal static class PhysicsMath
     }
 
     /// <summary>True when two rotations differ by less than about a thousandth of a degree.</summary>
-    public static bool SameRotation(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-10f;
+    // 1 - 1e-10 rounds to exactly 1 in float, which would make every rotation "different"; 1e-6 is below what a shape could show.
+    public static bool SameRotation(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 1f - 1e-6f;
 
     /// <summary>Per-step velocity loss for a drag given in 1/s, the way the phone engine applied it.</summary>
     public static float DampingFactor(float drag, float dt)
