@@ -22,6 +22,7 @@ public sealed class GameContent
         folder ??= DefaultFolder;
         if (!Directory.Exists(folder)) throw new ContentException(folder, null, "(folder)", "the content folder is missing");
         var stages = StageLibrary.Load(folder);
+        Flow.FakeNicknames.Load(folder);
         var levels = LevelCatalogue.Load(folder, log);
         foreach (var level in levels.generatedLevels)
             foreach (var id in level.obstacleIds)

@@ -19,6 +19,7 @@ public sealed class GameManager : Behaviour
         Instance = null;
         OnGameInitialized = null;
         GoldCountChanged = null;
+        MainMenuRequested = null;
     });
 
     /// <summary>Thresholds that give each season its number of tours.</summary>
@@ -170,8 +171,69 @@ public sealed class GameManager : Behaviour
     /// <summary>The same as <see cref="InitGame"/>.</summary>
     public void LoadingFinished() => InitGame();
 
-    /// <summary>Records the results-screen choice.</summary>
-    public void SetUserActionOnFinish(UserActionOnFinish userAction) => UserActionOnFinish = userAction;
+    /// <summary>Asked when a choice returns the player to the main menu.</summary>
+    public static event Action? MainMenuRequested;
+
+    /// <summary>Records the results-screen choice and carries it out (an ad first where one is due).</summary>
+    public void SetUserActionOnFinish(UserActionOnFinish userAction)
+    {
+        UserActionOnFinish = userAction;
+        var ads = ApplicationManager.Singleton;
+        switch (userAction)
+        {
+            case UserActionOnFinish.TryAgain when SeasonManager.CurrentStage != 0:
+                DebugUtil.print(World, "(Ads) show rewardvideo");
+                if (ads is null || !ads.showRewardvideoAd(0, (_, _, _) => RebuildAndSearch(false)))
+                {
+                    ads?.tryRequestRewardedVideoAd(false);
+                    RebuildAndSearch(false);
+                }
+                break;
+            case UserActionOnFinish.TryAgain:
+            case UserActionOnFinish.NextLevel:
+                DebugUtil.print(World, "(Ads) show interstitial");
+                var same = userAction == UserActionOnFinish.NextLevel;
+                if (ads is null || !ads.showInterstitialAd(0, _ => RebuildAndSearch(same)))
+                {
+                    ads?.tryRequestInterstitialAd(false);
+                    RebuildAndSearch(same);
+                }
+                break;
+            case UserActionOnFinish.Exit:
+                DebugUtil.print(World, "(Ads) show interstitial");
+                if (ads is null || !ads.showInterstitialAd(0, NothingAfterAd)) ads?.tryRequestInterstitialAd(false);
+                SeasonManager.Instance.RestartBonusLevel = false;
+                Rebuild();
+                MainMenuRequested?.Invoke();
+                break;
+            case UserActionOnFinish.CompleteSeason:
+                DebugUtil.print(World, "(Ads) show interstitial");
+                if (ads is null || !ads.showInterstitialAd(0, NothingAfterAd)) ads?.tryRequestInterstitialAd(false);
+                ThemeManager.Instance?.ChangeTheme();
+                Rebuild();
+                MainMenuRequested?.Invoke();
+                break;
+            case UserActionOnFinish.PlayBonusAgain:
+                SeasonManager.Instance.RestartBonusLevel = true;
+                Rebuild();
+                GamePlayManager.Instance?.LoadBonusLevel();
+                break;
+        }
+    }
+
+    private static readonly ApplicationManager.HandleShowInterstitialAdCompleted NothingAfterAd = _ => { };
+
+    private void Rebuild()
+    {
+        var level = GetCurrentLevelData() ?? new Level { levelId = -1, levelType = LevelType.TestLevel };
+        GamePlayManager.Instance?.InitializeLevel(0, level);
+    }
+
+    private void RebuildAndSearch(bool withSamePlayers)
+    {
+        Rebuild();
+        GamePlayManager.Instance?.StartSearching(withSamePlayers);
+    }
 
     /// <summary>Always false.</summary>
     public static bool DEVELOPMENT_MODE() => false;

@@ -123,6 +123,8 @@ public sealed class SeasonManager
             };
         }
         WaitForUserAction(onChoice);
+        // The gold a place is worth is credited once, as the results promise it.
+        if (GameManager.Instance is { } game) game.GoldCount += GameManager.GetEarnedGoldCountForRank(rank, runners);
         OnGameFinishProcessed?.Invoke(level, rank);
     }
 

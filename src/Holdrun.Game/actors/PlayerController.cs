@@ -1,0 +1,97 @@
+using Holdrun.Engine.Physics;
+using Holdrun.Engine.Platform;
+using Holdrun.Game.Flow;
+using Holdrun.Game.Track;
+
+namespace Holdrun.Game.Actors;
+
+/// <summary>
+/// The player's runner: each frame of a held touch is one movement step, the first frame of a
+/// touch over a swing section starts the jump, and lifting the finger stops it. It counts the
+/// score by distance and makes obstacles see-through at transparency points.
+/// </summary>
+public sealed class PlayerController : ActorControllerBase
+{
+    static PlayerController() => EngineStatics.Register(() => Instance = null);
+
+    public static PlayerController? Instance { get; private set; }
+
+    private float _distanceCounterForScore;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (Instance is { IsDestroyed: false } && !ReferenceEquals(Instance, this))
+        {
+            World.Scene.Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        IsPlayer = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (TouchManager.Instance is { } touch)
+        {
+            touch.onTouchBegan -= OnTouchBegan;
+            touch.onTouchMoved -= OnTouchMoved;
+            touch.onTouchEnded -= OnTouchEnded;
+        }
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (GameManager.Instance is { } game) playerData.name = game.Nickname;
+        if (TouchManager.Instance is { } touch)
+        {
+            touch.onTouchBegan += OnTouchBegan;
+            touch.onTouchMoved += OnTouchMoved;
+            touch.onTouchEnded += OnTouchEnded;
+        }
+    }
+
+    /// <summary>One movement step per held frame.</summary>
+    public void OnTouchMoved(TouchInput touch)
+    {
+        var flow = GamePlayManager.Instance;
+        if (flow is not { isGameStarted: true } || IsLevelCompleted || !IsActive) return;
+        if (CurrentStageIndex == 0 && MathF.Abs(CurrentDistanceInStage) < 1e-5f) flow.HideHoldToRun();
+        var stage = CurrentStage;
+        if (stage is null) return;
+        var movement = stage.EvaluateMovementVector(this);
+        _distanceCounterForScore += movement.MoveDistance.Length();
+        if (_distanceCounterForScore > 1f / flow.scorePerUnit)
+        {
+            flow.Score += 1;
+            _distanceCounterForScore = 0f;
+        }
+        Move(movement);
+    }
+
+    /// <summary>A touch over a swing section starts the jump.</summary>
+    public void OnTouchBegan(TouchInput touch)
+    {
+        var flow = GamePlayManager.Instance;
+        if (flow is not { isGameStarted: true } || IsLevelCompleted || !IsActive) return;
+        if (CurrentStage?.GetAnimationDataForDistance(CurrentDistanceInStage).moveType == MoveType.swing) JumpToSwing();
+    }
+
+    /// <summary>Lifting the finger stops the runner.</summary>
+    public void OnTouchEnded(TouchInput touch)
+    {
+        if (GamePlayManager.Instance is { isGameStarted: true }) StopActor();
+    }
+
+    /// <summary>The jump to a swing is made by the swing behaviour.</summary>
+    public void JumpToSwing() => SelectedCharacter?.animController?.JumpToSwing();
+
+    protected override void OnTrigger(Collider other)
+    {
+        if (other.SceneObject.Tag == Tags.ObstacleTransparencyPoint && IsActive)
+            other.SceneObject.GetComponent<ObstacleTransparencyCheckPoint>()?.MakeObstacleTransparent(true);
+    }
+}

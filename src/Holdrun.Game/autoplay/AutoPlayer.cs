@@ -1,0 +1,173 @@
+using System.Numerics;
+using Holdrun.Engine.Scene;
+using Holdrun.Game.Actors;
+using Holdrun.Game.Flow;
+using Holdrun.Game.Track;
+
+namespace Holdrun.Game.Autoplay;
+
+/// <summary>
+/// The built-in player: it starts each race, holds the finger as a careful player would (letting
+/// go in front of a timed obstacle until the stage's safe window comes round, as the strongest
+/// opponent does), taps for swings, and picks the results choice a player would pick.
+/// </summary>
+public sealed class AutoPlayer : Behaviour
+{
+    /// <summary>Seconds the built-in player "reads" the menu before it taps to start.</summary>
+    public float menuPause = 0.6f;
+
+    /// <summary>Seconds the race countdown takes when there is no countdown screen to wait for.</summary>
+    public float countdownSeconds = 3f;
+
+    private float _wait;
+    private Phase _phase = Phase.Menu;
+    private readonly HashSet<AiDecisionPoint> _passed = new();
+    private AiDecisionPoint? _holding;
+    private bool _tapped;
+
+    /// <summary>What the built-in player is doing.</summary>
+    public string State => _phase.ToString();
+
+    protected override void Awake() => World.Input.Scripted = true;
+
+    protected override void OnDestroy() => World.Input.Scripted = false;
+
+    protected override void Update()
+    {
+        var flow = GamePlayManager.Instance;
+        var game = GameManager.Instance;
+        var player = PlayerController.Instance;
+        if (flow is null || game is null || player is null || !game.IsGameInitialized)
+        {
+            Release();
+            return;
+        }
+        switch (_phase)
+        {
+            case Phase.Menu:
+                Release();
+                if (!flow.IsLevelInitialized || flow.isGameStarted) break;
+                _wait += World.Time.DeltaTime;
+                if (_wait < menuPause) break;
+                _wait = 0f;
+                flow.StartSearching(false);
+                _phase = Phase.Countdown;
+                break;
+            case Phase.Countdown:
+                Release();
+                _wait += World.Time.DeltaTime;
+                if (_wait < countdownSeconds) break;
+                _wait = 0f;
+                _passed.Clear();
+                flow.StartGame();
+                _phase = Phase.Racing;
+                break;
+            case Phase.Racing:
+                if (player.IsLevelCompleted)
+                {
+                    Release();
+                    _phase = Phase.Results;
+                    break;
+                }
+                Drive(player);
+                break;
+            case Phase.Results:
+                Release();
+                break;
+        }
+    }
+
+    /// <summary>The result is on screen: choose as a player would and go on.</summary>
+    public void OnResult(GameFinishState state)
+    {
+        var game = GameManager.Instance;
+        if (game is null) return;
+        var choice = state switch
+        {
+            GameFinishState.SeasonCompleted => UserActionOnFinish.CompleteSeason,
+            GameFinishState.LevelCompleted => UserActionOnFinish.NextLevel,
+            _ => UserActionOnFinish.TryAgain,
+        };
+        game.SetUserActionOnFinish(choice);
+        // Back at the menu the player taps to start again; after a passed tour the search starts by itself.
+        _phase = choice == UserActionOnFinish.CompleteSeason ? Phase.Menu : Phase.Countdown;
+        _wait = 0f;
+    }
+
+    private void Drive(PlayerController player)
+    {
+        var stage = player.CurrentStage;
+        if (stage is null || !player.IsActive)
+        {
+            Release();
+            _holding = null;
+            return;
+        }
+        var section = stage.GetAnimationDataForDistance(player.CurrentDistanceInStage).moveType;
+        if (section == MoveType.swing)
+        {
+            // A tap (release, then press) starts the jump onto the swing.
+            if (!_tapped)
+            {
+                _tapped = true;
+                Release();
+                return;
+            }
+        }
+        else
+        {
+            _tapped = false;
+        }
+
+        var point = _holding ?? PointAhead(stage, player);
+        if (point is not null)
+        {
+            _holding = point;
+            if (!IsSafe(stage, point))
+            {
+                Release();
+                return;
+            }
+            _passed.Add(point);
+            _holding = null;
+        }
+        Hold();
+    }
+
+    /// <summary>The first decision point not passed yet whose box the runner is in or about to enter.</summary>
+    private AiDecisionPoint? PointAhead(StageScript stage, PlayerController player)
+    {
+        foreach (var point in stage.SceneObject.GetComponentsInChildren<AiDecisionPoint>())
+        {
+            if (_passed.Contains(point)) continue;
+            var at = stage.splineComputer.Project(point.Transform.Position, 3);
+            var centre = stage.splineComputer.CalculateLength(0f, at.PathPosition);
+            var half = Math.Max(point.Length, 0.5f) / 2f;
+            var d = player.CurrentDistanceInStage;
+            if (d >= centre - half && d <= centre + half) return point;
+            if (d > centre + half) _passed.Add(point);
+        }
+        return null;
+    }
+
+    private static bool IsSafe(StageScript stage, AiDecisionPoint point)
+    {
+        var time = stage.GetCurrentAnimTime();
+        if (point.properTimeIntervalToMove.Count == 0) return true;
+        foreach (var window in point.properTimeIntervalToMove)
+            if (time >= window.X && time <= window.Y) return true;
+        return false;
+    }
+
+    private void Hold() => World.Input.SetScriptedFinger(true, new Vector2(World.Screen.Width / 2f, World.Screen.Height / 3f));
+
+    private void Release() => World.Input.SetScriptedFinger(false, new Vector2(World.Screen.Width / 2f, World.Screen.Height / 3f));
+
+    private enum Phase
+    {
+        Menu,
+        Countdown,
+        Racing,
+        Results,
+    }
+}
