@@ -1,0 +1,103 @@
+using System.Numerics;
+using Holdrun.Engine;
+using Holdrun.Engine.Physics;
+using Holdrun.Engine.Storage;
+using Holdrun.Game.Actors;
+using Holdrun.Game.Anims;
+using Holdrun.Game.Content;
+using Holdrun.Game.Flow;
+using wendalutil;
+
+namespace Holdrun.Game.Tests.Actors;
+
+/// <summary>
+/// A race world with the real flow, course and runner components, but plain characters (no model
+/// art): a runner is an actor object, a character object with its behaviours, and an inner object.
+/// </summary>
+public sealed class RaceFixture : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public RaceFixture(int opponents = 3, IKeyValueStore? store = null, int seed = 5, Level? only = null)
+    {
+        World = new World(new WorldOptions { Seed = seed, Store = store });
+        var content = GameContent.Load(null, World.Log);
+        var scene = World.Scene;
+        scene.CreateObject("Waiter").AddComponent<BasicCoroutineHandler>();
+        var levelData = content.Levels;
+        if (only is not null) levelData = new LevelData { generatedLevels = { only } };
+        Game = scene.CreateObject("GameManager").AddComponent(new GameManager { levelData = levelData });
+        Flow = scene.CreateObject("GamePlayManager").AddComponent(new GamePlayManager
+        {
+            startStage = content.Stages.Start,
+            finishStage = content.Stages.Finish,
+            stages = content.Stages.Obstacles.ToList(),
+        });
+        Levels = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
+        scene.CreateObject("TouchManager").AddComponent<TouchManager>();
+        Player = MakeRunner<PlayerController>("Player");
+        Flow.actors.Add(Player);
+        for (var i = 0; i < opponents; i++)
+        {
+            var ai = MakeRunner<AIController>($"Opponent {i + 1}");
+            Opponents.Add(ai);
+            Flow.actors.Add(ai);
+        }
+        World.Step(Frame);
+        Game.InitGame();
+        World.Step(Frame);
+    }
+
+    public World World { get; }
+    public GameManager Game { get; }
+    public GamePlayManager Flow { get; }
+    public LevelManager Levels { get; }
+    public PlayerController Player { get; }
+    public List<AIController> Opponents { get; } = new();
+
+    private T MakeRunner<T>(string name) where T : ActorControllerBase, new()
+    {
+        var obj = World.Scene.CreateObject(name);
+        var character = World.Scene.CreateObject("Character 0", obj);
+        var inner = World.Scene.CreateObject("Inner", character);
+        var body = inner.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        var capsule = inner.AddComponent(new CapsuleCollider { Center = new Vector3(0, 0.5f, 0), Radius = 0.22f, Height = 1f });
+        var behaviours = new List<AnimationBase>
+        {
+            character.AddComponent(new RunAnim { layerIndex = 0, startDuration = 0.1f, endDuration = 0.1f, runAnimSmoothness = 0.08f }),
+            character.AddComponent(new UnbalancedRunAnim { layerIndex = 1, startDuration = 0.1f, endDuration = 0.1f }),
+            character.AddComponent(new ClimbForwardAnim { layerIndex = 2, startDuration = 0.2f, endDuration = 0.2f }),
+            character.AddComponent(new ClimbUpAnim { layerIndex = 3, startDuration = 0.2f, endDuration = 0.2f }),
+            character.AddComponent(new DanceAnim { layerIndex = 4 }),
+        };
+        var controller = character.AddComponent(new AnimController { anims = behaviours, innerRigid = body, innerCapsule = capsule });
+        var model = character.AddComponent(new CharacterBase { characterId = 0, animController = controller });
+        return obj.AddComponent(new T { characters = { model } });
+    }
+
+    /// <summary>Holds (or not) the finger for a number of frames.</summary>
+    public void Hold(bool down, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            World.Input.SetFinger(down, new Vector2(100, 100));
+            World.Step(Frame);
+        }
+    }
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++) World.Step(Frame);
+    }
+
+    /// <summary>Searches the tour's opponents and starts the race at once.</summary>
+    public void StartRace(bool withSamePlayers = false)
+    {
+        Flow.StartSearching(withSamePlayers);
+        Frames(2);
+        Flow.StartGame();
+        Frames(1);
+    }
+
+    public void Dispose() => World.Dispose();
+}
