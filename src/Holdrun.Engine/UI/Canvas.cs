@@ -30,6 +30,10 @@ public sealed class Canvas : Component
         }
     }
 
+    protected internal override void OnAttached() => UiCanvasRegistry.Add(this);
+
+    protected internal override void OnDetached() => UiCanvasRegistry.Remove(this);
+
     /// <summary>The canvas's own rectangle in canvas units (the whole screen).</summary>
     public Rect CanvasRect
     {

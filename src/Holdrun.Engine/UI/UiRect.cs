@@ -37,20 +37,61 @@ public sealed class UiRect : Component
     }
 
     /// <summary>The rectangle in canvas units.</summary>
-    public Rect CanvasRect
+    public Rect CanvasRect => ComputeRect(ParentRect());
+
+    /// <summary>
+    /// The rectangle this element would have inside a parent rectangle (canvas units). Walkers that
+    /// go down the tree use it to place every element once instead of climbing to the root each time.
+    /// </summary>
+    public Rect ComputeRect(Rect parent)
+    {
+        var min = new Vector2(parent.X, parent.Y) + AnchorMin * new Vector2(parent.Width, parent.Height);
+        var max = new Vector2(parent.X, parent.Y) + AnchorMax * new Vector2(parent.Width, parent.Height);
+        var size = max - min + SizeDelta;
+        var pivotPoint = Vector2.Lerp(min, max, Pivot) + AnchoredPosition;
+        var scale = Transform.LocalScale;
+        size *= new Vector2(scale.X, scale.Y);
+        var topLeft = pivotPoint - size * Pivot;
+        return new Rect(topLeft.X, topLeft.Y, size.X, size.Y);
+    }
+
+    /// <summary>Sets the width before scaling, whatever the anchors (a stretched element keeps its anchors).</summary>
+    public void SetWidth(float width)
+    {
+        var span = (AnchorMax.X - AnchorMin.X) * ParentRect().Width;
+        SizeDelta = new Vector2(width - span, SizeDelta.Y);
+    }
+
+    /// <summary>Sets the height before scaling, whatever the anchors (a stretched element keeps its anchors).</summary>
+    public void SetHeight(float height)
+    {
+        var span = (AnchorMax.Y - AnchorMin.Y) * ParentRect().Height;
+        SizeDelta = new Vector2(SizeDelta.X, height - span);
+    }
+
+    /// <summary>The size before the object's scale: what the anchors span plus <see cref="SizeDelta"/>.</summary>
+    public Vector2 UnscaledSize
     {
         get
         {
             var parent = ParentRect();
-            var min = new Vector2(parent.X, parent.Y) + AnchorMin * new Vector2(parent.Width, parent.Height);
-            var max = new Vector2(parent.X, parent.Y) + AnchorMax * new Vector2(parent.Width, parent.Height);
-            var size = max - min + SizeDelta;
-            var pivotPoint = Vector2.Lerp(min, max, Pivot) + AnchoredPosition;
-            var scale = Transform.LocalScale;
-            size *= new Vector2(scale.X, scale.Y);
-            var topLeft = pivotPoint - size * Pivot;
-            return new Rect(topLeft.X, topLeft.Y, size.X, size.Y);
+            return (AnchorMax - AnchorMin) * new Vector2(parent.Width, parent.Height) + SizeDelta;
         }
+    }
+
+    /// <summary>Pixels per canvas unit of the canvas this element is on (1 off a canvas).</summary>
+    public float CanvasScale => SceneObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+
+    /// <summary>
+    /// Where a screen point (pixels, top-left origin) falls in this rectangle: (0, 0) at the top-left
+    /// corner, (1, 1) at the bottom-right; outside the rectangle the values run past 0..1.
+    /// </summary>
+    public Vector2 NormalizedPoint(Vector2 screenPoint)
+    {
+        var r = ScreenRect;
+        return new Vector2(
+            r.Width > 0f ? (screenPoint.X - r.X) / r.Width : 0f,
+            r.Height > 0f ? (screenPoint.Y - r.Y) / r.Height : 0f);
     }
 
     /// <summary>The rectangle in screen pixels (top-left origin).</summary>
