@@ -43,6 +43,12 @@ public static class HoldrunGame
                       (options.DataFolder is null ? ", nothing is kept" : $", data in {options.DataFolder}"));
             var content = GameContent.Load(options.ContentFolder, log);
             SceneBuilder.Build(world, content);
+            if (options.Autoplay || options.Races is not null)
+            {
+                var driver = world.Scene.CreateObject("AutoPlayer");
+                var player = options.Autoplay ? driver.AddComponent<Autoplay.AutoPlayer>() : null;
+                driver.AddComponent(new Autoplay.RaceReporter { output = options.RaceReports, raceLimit = options.Races, autoPlayer = player });
+            }
             return world;
         }
         catch

@@ -51,6 +51,7 @@ public sealed class AutoPlayer : Behaviour
                 if (_wait < menuPause) break;
                 _wait = 0f;
                 flow.StartSearching(false);
+                RevealField(flow);
                 _phase = Phase.Countdown;
                 break;
             case Phase.Countdown:
@@ -77,6 +78,15 @@ public sealed class AutoPlayer : Behaviour
         }
     }
 
+    /// <summary>
+    /// With no search screen to find them, the opponents step out at once when the search starts.
+    /// </summary>
+    private static void RevealField(GamePlayManager flow)
+    {
+        if (Holdrun.Game.UI.SearchScreenPresence.IsPresent) return;
+        foreach (var runner in flow.GetActiveActors()) runner.SetVisible(true);
+    }
+
     /// <summary>The result is on screen: choose as a player would and go on.</summary>
     public void OnResult(GameFinishState state)
     {
@@ -89,6 +99,7 @@ public sealed class AutoPlayer : Behaviour
             _ => UserActionOnFinish.TryAgain,
         };
         game.SetUserActionOnFinish(choice);
+        if (choice != UserActionOnFinish.CompleteSeason && GamePlayManager.Instance is { } flow) RevealField(flow);
         // Back at the menu the player taps to start again; after a passed tour the search starts by itself.
         _phase = choice == UserActionOnFinish.CompleteSeason ? Phase.Menu : Phase.Countdown;
         _wait = 0f;

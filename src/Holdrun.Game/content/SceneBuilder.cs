@@ -20,6 +20,10 @@ public static class SceneBuilder
     public const string MainCameraName = "Main Camera";
     public const string WaterName = "Water";
     public const string CanvasName = "Canvas";
+    public const string CameraRigName = "Camera Rig";
+
+    /// <summary>Opponents in the pool: enough for the longest seasons' first tours.</summary>
+    public const int OpponentPool = 3;
 
     /// <summary>Builds the scene into an empty world.</summary>
     public static void Build(World world, GameContent content)
@@ -53,6 +57,7 @@ public static class SceneBuilder
         themes.themeIndex = 0;
 
         BuildWorld(world, water);
+        BuildRunners(world);
         UiFactory.Canvas(world, CanvasName, 0);
         BuildLoadingScreen(world);
         BuildToast(world);
@@ -68,10 +73,15 @@ public static class SceneBuilder
         sun.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
         sun.AddComponent(new Light { Color = new Color(1f, 0.96f, 0.88f), Intensity = 1.05f });
 
-        var camera = scene.CreateObject(MainCameraName);
-        camera.Transform.Position = new Vector3(0f, 6f, -9f);
-        camera.Transform.LookAt(new Vector3(0f, 1f, 6f));
-        camera.AddComponent(new Camera { FieldOfView = 60f, FarClip = 800f });
+        // The camera sits at the origin of its rig; the level flow moves the rig.
+        var rig = scene.CreateObject(CameraRigName);
+        rig.Transform.Position = new Vector3(0f, 2.5f, -4f);
+        rig.Transform.LookAt(new Vector3(0f, 0.5f, 3f));
+        var camera = scene.CreateObject(MainCameraName, rig);
+        var lens = camera.AddComponent(new Camera { FieldOfView = 65f, FarClip = 800f });
+        camera.AddComponent<Holdrun.Game.Anims.Shake>();
+        var touch = scene.CreateObject("TouchManager").AddComponent(new Holdrun.Game.Actors.TouchManager { touchEventCamera = lens });
+        _ = touch;
 
         var waterObj = scene.CreateObject(WaterName);
         waterObj.Transform.Position = new Vector3(0f, -3f, 0f);
@@ -116,6 +126,16 @@ public static class SceneBuilder
             crown.Transform.LocalScale = new Vector3(3.2f, 1.2f, 3.2f);
             crown.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Material = leaves, CastShadows = false });
         }
+    }
+
+    private static void BuildRunners(World world)
+    {
+        var flow = GamePlayManager.Instance!;
+        var root = world.Scene.CreateObject("Runners");
+        flow.actors.Add(Holdrun.Game.Actors.RunnerFactory.CreatePlayer(world, root));
+        for (var i = 0; i < OpponentPool; i++) flow.actors.Add(Holdrun.Game.Actors.RunnerFactory.CreateOpponent(world, i, root));
+        flow.gameCamera = world.Scene.Find(MainCameraName)?.GetComponent<Camera>();
+        flow.waterObject = world.Scene.Find(WaterName);
     }
 
     private static void BuildLoadingScreen(World world)

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Holdrun.Engine;
+using Holdrun.Engine.Animation;
+using Holdrun.Engine.Physics;
+using Holdrun.Engine.Scene;
+using Holdrun.Game.Anims;
+using Holdrun.Game.Flow;
+using Holdrun.Game.Track;
+
+namespace Holdrun.Game.Actors;
+
+/// <summary>
+/// Builds the runners of the scene: an actor object with one character object per model, each with
+/// its state machine, movement behaviours, ragdoll and inner object (the first child, which carries
+/// the lane offset, the kinematic body and capsule, and the skeleton with the meshes).
+/// </summary>
+public static class RunnerFactory
+{
+    /// <summary>Height of a runner's capsule.</summary>
+    public const float CapsuleHeight = 1.0f;
+
+    /// <summary>Builds the player's runner.</summary>
+    public static PlayerController CreatePlayer(World world, SceneObject? parent = null)
+    {
+        var obj = world.Scene.CreateObject("Player", parent);
+        obj.Tag = Tags.Player;
+        return obj.AddComponent(new PlayerController { characters = BuildCharacters(world, obj) });
+    }
+
+    /// <summary>Builds one opponent of the pool, with the shirts and skins it may be given.</summary>
+    public static AIController CreateOpponent(World world, int index, SceneObject? parent = null)
+    {
+        var obj = world.Scene.CreateObject($"Opponent {index + 1}", parent);
+        var ai = new AIController { characters = BuildCharacters(world, obj) };
+        ai.colors.AddRange(ShirtTextures.Regular);
+        ai.skins.AddRange(ShirtTextures.Special);
+        return obj.AddComponent(ai);
+    }
+
+    private static List<CharacterBase> BuildCharacters(World world, SceneObject actor)
+    {
+        var list = new List<CharacterBase>();
+        var timings = RunnerAnimations.Timings;
+        foreach (var id in CharacterIds.All)
+        {
+            var characterObj = world.Scene.CreateObject($"Character {CharacterIds.Name(id)}", actor);
+            var inner = world.Scene.CreateObject("Inner", characterObj);
+            var body = inner.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+            var capsule = inner.AddComponent(new CapsuleCollider { Center = new Vector3(0f, CapsuleHeight / 2f, 0f), Radius = 0.22f, Height = CapsuleHeight });
+            var model = CharacterModels.Build(world, inner, id, characterObj);
+            model.SetShirt(null);
+
+            characterObj.AddComponent(new Animator { Controller = RunnerAnimations.Shared(model.Height), Skeleton = model.Skeleton });
+            characterObj.AddComponent(new Ragdoll { Skeleton = model.Skeleton });
+            T Behaviour<T>(T b, MoveType type) where T : AnimationBase
+            {
+                var t = timings.For(type);
+                b.layerIndex = RunnerAnimations.LayerIndex(type);
+                b.startDuration = t.StartDuration;
+                b.endDuration = t.EndDuration;
+                return characterObj.AddComponent(b);
+            }
+            var behaviours = new List<AnimationBase>
+            {
+                Behaviour(new RunAnim { runAnimSmoothness = timings.RunAnimSmoothness }, MoveType.run),
+                Behaviour(new UnbalancedRunAnim(), MoveType.unbalancedRun),
+                Behaviour(new ClimbForwardAnim(), MoveType.climbForward),
+                Behaviour(new ClimbUpAnim(), MoveType.climbUp),
+                Behaviour(new DanceAnim(), MoveType.dance),
+            };
+            var controller = characterObj.AddComponent(new AnimController { anims = behaviours, innerRigid = body, innerCapsule = capsule });
+            list.Add(characterObj.AddComponent(new CharacterBase
+            {
+                characterId = id,
+                animController = controller,
+                meshRenderer = model.Shirt,
+                meshRenderers = model.Renderers.ToList(),
+            }));
+            // Only the default model shows until a character is chosen.
+            if (id != CharacterIds.Classic) characterObj.SetActive(false);
+        }
+        return list;
+    }
+}
