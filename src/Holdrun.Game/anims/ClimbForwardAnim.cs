@@ -48,6 +48,8 @@ public sealed class ClimbForwardAnim : AnimationBase
         yield return new WaitForSeconds(endDuration);
         applyRootMotion = false;
         Reattach();
+        var actor = control;
+        if (actor?.CurrentStage is { } stage) actor.Transform.Position = ClimbExit.PastSection(stage, actor, MoveType.climbForward, actor.Transform.Position);
     }
 
     private void Reattach()

@@ -43,6 +43,7 @@ public sealed class ClimbUpAnim : AnimationBase
         var stage = actor?.CurrentStage;
         if (actor is null || stage is null) yield break;
         var target = stage.ReCalculateCurrentPosition(actor);
+        target = ClimbExit.PastSection(stage, actor, MoveType.climbUp, target);
         var elapsed = 0f;
         while (elapsed < 0.2f)
         {

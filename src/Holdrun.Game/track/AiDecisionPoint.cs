@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Scene;
+using Holdrun.Game.Flow;
 
 namespace Holdrun.Game.Track;
 
@@ -10,6 +11,9 @@ namespace Holdrun.Game.Track;
 /// </summary>
 public sealed class AiDecisionPoint : Behaviour
 {
+    /// <summary>How far ahead in obstacle time a runner at full forward value looks: it still has to get going.</summary>
+    public const float ForwardLead = 0.04f;
+
     /// <summary>Safe windows: x = start, y = end.</summary>
     public List<Vector2> properTimeIntervalToMove = new();
 
@@ -33,4 +37,67 @@ public sealed class AiDecisionPoint : Behaviour
 
     /// <summary>The stage the box belongs to.</summary>
     public StageScript? GetStage() => _stage ??= SceneObject.GetComponentInParent<StageScript>();
+
+    /// <summary>
+    /// Whether an opponent with forward value <paramref name="characterForwardSpeed"/> should go now,
+    /// judged at the current AI power on the stage's obstacle time. A point without windows never holds anyone.
+    /// </summary>
+    public bool IsCurrentTimeProper(float characterForwardSpeed, bool makeMistake, bool instantly)
+    {
+        var index = GetClosestTimeIntervalIndex();
+        if (index < 0) return true;
+        return IsTimeProper(CurrentTime, properTimeIntervalToMove[index], characterForwardSpeed, GamePlayManager.AiPower, makeMistake, instantly);
+    }
+
+    /// <summary>The window the obstacle's time is in or nearest to; -1 without windows.</summary>
+    public int GetClosestTimeIntervalIndex() => ClosestTimeIntervalIndex(properTimeIntervalToMove, CurrentTime);
+
+    private float CurrentTime => GetStage()?.GetCurrentAnimTime() ?? -2f;
+
+    /// <summary>
+    /// The judgement itself. The window is shifted by <see cref="ForwardLead"/> × forward value; then
+    /// <paramref name="instantly"/> asks for the strict inside, a mistake asks for a moment just outside
+    /// (by more than 0.3 m and less than m, m = (1 − power/100) × 0.35 + 0.1), and otherwise the
+    /// central part of the window counts, from a tenth at power 0 to all of it at power 100.
+    /// </summary>
+    public static bool IsTimeProper(float time, Vector2 window, float forward, int aiPower, bool makeMistake, bool instantly)
+    {
+        var start = window.X + ForwardLead * forward;
+        var end = window.Y + ForwardLead * forward;
+        var half = (end - start) / 2f;
+        var deviation = MathF.Abs(time - (start + end) / 2f);
+        var power = aiPower / 100f;
+        if (instantly) return deviation < half;
+        if (makeMistake)
+        {
+            var margin = MistakeMargin(aiPower);
+            return deviation > half + 0.3f * margin && deviation < half + margin;
+        }
+        return deviation < half * (power * 0.9f + 0.1f);
+    }
+
+    /// <summary>How far outside a window a mistaken opponent sets off: 0.45 at power 0, 0.1 at power 100.</summary>
+    public static float MistakeMargin(int aiPower) => (1f - aiPower / 100f) * 0.35f + 0.1f;
+
+    /// <summary>
+    /// The first window holding <paramref name="time"/> (ends included); else the one with the smallest
+    /// gap, the earlier on equal gaps; -1 for no windows.
+    /// </summary>
+    public static int ClosestTimeIntervalIndex(IReadOnlyList<Vector2> windows, float time)
+    {
+        var best = -1;
+        var gap = 10000f;
+        for (var i = 0; i < windows.Count; i++)
+        {
+            var w = windows[i];
+            if (w.X <= time && time <= w.Y) return i;
+            var g = time < w.X ? w.X - time : time - w.Y;
+            if (g < gap)
+            {
+                gap = g;
+                best = i;
+            }
+        }
+        return best;
+    }
 }
