@@ -24,6 +24,8 @@ public sealed class AutoPlayer : Behaviour
     private readonly HashSet<AiDecisionPoint> _passed = new();
     private AiDecisionPoint? _holding;
     private bool _tapped;
+    private int _failures;
+    private readonly HashSet<AiDecisionPoint> _dared = new();
 
     /// <summary>What the built-in player is doing.</summary>
     public string State => _phase.ToString();
@@ -60,6 +62,7 @@ public sealed class AutoPlayer : Behaviour
                 if (_wait < countdownSeconds) break;
                 _wait = 0f;
                 _passed.Clear();
+                _dared.Clear();
                 flow.StartGame();
                 _phase = Phase.Racing;
                 break;
@@ -98,6 +101,7 @@ public sealed class AutoPlayer : Behaviour
             GameFinishState.LevelCompleted => UserActionOnFinish.NextLevel,
             _ => UserActionOnFinish.TryAgain,
         };
+        _failures = state == GameFinishState.Failed ? _failures + 1 : 0;
         game.SetUserActionOnFinish(choice);
         if (choice != UserActionOnFinish.CompleteSeason && GamePlayManager.Instance is { } flow) RevealField(flow);
         // Back at the menu the player taps to start again; after a passed tour the search starts by itself.
@@ -133,8 +137,13 @@ public sealed class AutoPlayer : Behaviour
         var point = _holding ?? PointAhead(stage, player);
         if (point is not null)
         {
+            if (!ReferenceEquals(_holding, point))
+            {
+                // After lost races it grows bolder, as a player does: it sometimes runs on without waiting.
+                if (_failures > 0 && World.Random.Value < Math.Min(0.3f * _failures, 0.9f)) _dared.Add(point);
+            }
             _holding = point;
-            if (!IsSafe(stage, point))
+            if (!_dared.Contains(point) && !IsSafe(stage, point))
             {
                 Release();
                 return;
