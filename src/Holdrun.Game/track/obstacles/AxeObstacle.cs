@@ -10,7 +10,7 @@ namespace Holdrun.Game.Track;
 /// <summary>
 /// A crescent blade on a long arm, swinging side to side across the path from an arch over it.
 /// <c>position</c> is the point on the path under the pivot; fields <c>height</c> (of the pivot, 3.4),
-/// <c>length</c> (pivot to blade, 2.45), <c>bladeSize</c> ([width, height], [1.4, 0.7]),
+/// <c>length</c> (pivot to blade, 2.45), <c>bladeSize</c> ([width, height], [1.7, 0.85]),
 /// <c>angle</c> (each way, 55°), <c>span</c> (half the arch's width, 2), <c>speed</c> (0.55),
 /// <c>timeOffset</c> and the colours.
 /// </summary>
@@ -24,7 +24,7 @@ public sealed class AxeObstacle : IObstacleKind
         var place = ObstaclePlacement.Read(entry, "Axe");
         var height = ObstacleFields.Within(entry, "height", 3.4f, 1f, 12f);
         var length = ObstacleFields.Within(entry, "length", 2.45f, 0.5f, 12f);
-        var blade = entry.Has("bladeSize") ? SceneParts.Pair(entry, "bladeSize", entry.Required("bladeSize")) : new Vector2(1.4f, 0.7f);
+        var blade = entry.Has("bladeSize") ? SceneParts.Pair(entry, "bladeSize", entry.Required("bladeSize")) : new Vector2(1.7f, 0.85f);
         if (blade.X <= 0f || blade.Y <= 0f) throw entry.Error("bladeSize", "must be a width and a height above 0");
         if (length + blade.Y > height + 0.2f) throw entry.Error("length", "puts the blade into the road: the arm and the blade must fit under the pivot");
         var angle = ObstacleFields.Within(entry, "angle", 55f, 5f, 85f);

@@ -11,12 +11,12 @@ using Holdrun.Game.Flow;
 namespace Holdrun.Game.Track;
 
 /// <summary>
-/// A cannon on a ledge beside the path that lobs a ball across it. <c>position</c> is where the
+/// A cannon on a deck beside the path that lobs a ball across it. <c>position</c> is where the
 /// ball lands on the path (the root lies on the road's surface there, turned only about the
-/// vertical); fields <c>side</c> (of the cannon, "right"), <c>distance</c> (path to muzzle, 2.5),
+/// vertical); fields <c>side</c> (of the cannon, "right"), <c>distance</c> (path to muzzle, 2),
 /// <c>ballSize</c> (diameter, 0.64), <c>speed</c> (0.45), <c>pause</c> (between shots, 0.4 s),
 /// <c>timeOffset</c>, <c>color</c> (barrel), <c>accentColor</c>, <c>baseColor</c> (carriage and
-/// ledge) and <c>ballColor</c>.
+/// deck) and <c>ballColor</c>.
 /// </summary>
 /// <remarks>
 /// <para>
@@ -24,7 +24,9 @@ namespace Holdrun.Game.Track;
 /// letting it snap back: the shot belongs at time 0.45. The balls ("Ball 1", children of the root)
 /// have a sphere collider and a rigid body that is not kinematic and has no gravity, so they rest
 /// in the muzzle until fired; their forward axis points across the path. The muzzle height is
-/// chosen so a ball leaving at 3 up and 3 forward, falling at 9.8, comes down on the path's middle.
+/// chosen so a ball leaving at 3 up and 3 forward, falling at 9.8, comes down on the path's middle:
+/// from the default distance it flies through the near lane at body height on the way. The
+/// cannon stands on a deck below the road so its barrel clears the road's edge.
 /// One crack mark per ball ("Crack 1") lies hidden on the road.
 /// </para>
 /// </remarks>
@@ -39,7 +41,7 @@ public sealed class CannonObstacle : IObstacleKind
     {
         var place = ObstaclePlacement.Read(entry, "Cannon");
         var side = ObstacleFields.Side(entry, "side", ObstacleSide.Right);
-        var distance = ObstacleFields.Within(entry, "distance", 2.5f, 1.9f, 4f);
+        var distance = ObstacleFields.Within(entry, "distance", 2f, 1.8f, 4f);
         var ball = ObstacleFields.Within(entry, "ballSize", 0.64f, 0.2f, 1.2f);
         var tween = ObstacleTween.Read(entry, 0.45f, 0.4f);
         var colors = ObstaclePalette.Read(entry, "#5E60CE", "#FFD23F", "#8D5A97");
@@ -61,23 +63,25 @@ public sealed class CannonObstacle : IObstacleKind
         var barrelMaterial = ObstacleParts.Paint("Cannon Barrel", colors.Main);
         var trim = ObstacleParts.Paint("Cannon Trim", colors.Accent);
         var carriage = ObstacleParts.Paint("Cannon Carriage", colors.Base);
-        var ledge = ObstacleParts.Paint("Cannon Ledge", ObstacleParts.Lighter(colors.Base, 0.35f));
+        var deck = ObstacleParts.Paint("Cannon Deck", ObstacleParts.Lighter(colors.Base, 0.35f));
 
         var root = place.Root(parent);
         var muzzle = new Vector3(s * distance, MuzzleHeight(distance, radius), 0f);
         var aim = Vector3.Normalize(new Vector3(-s, 1f, 0f));
-        const float barrelLength = 1.05f;
+        const float barrelLength = 0.85f;
         var breech = muzzle - aim * barrelLength;
 
-        // A ledge off the road's edge carries the carriage at the barrel's breech.
-        var ledgeFar = MathF.Abs(breech.X) + 0.8f;
-        ObstacleParts.Shape(root, "Ledge", MeshShape.Cube, ledge, new Vector3(s * (1.4f + ledgeFar) / 2f, -0.3f, 0f), new Vector3(ledgeFar - 1.4f, 0.6f, 1.7f));
-        var bodyTop = MathF.Max(breech.Y, 0.35f);
-        ObstacleParts.Shape(root, "Carriage", MeshShape.Cube, carriage, new Vector3(breech.X + s * 0.1f, bodyTop / 2f, 0f), new Vector3(0.8f, bodyTop, 0.7f));
+        // A deck off the road's edge, low enough for the carriage under the barrel's breech.
+        var deckTop = MathF.Min(-0.03f, breech.Y - 0.4f);
+        var deckFar = MathF.Abs(breech.X) + 0.8f;
+        ObstacleParts.Shape(root, "Deck", MeshShape.Cube, deck, new Vector3(s * (1.45f + deckFar) / 2f, deckTop - 0.3f, 0f), new Vector3(deckFar - 1.45f, 0.6f, 1.7f));
+        var carriageHeight = breech.Y - deckTop + 0.1f;
+        var carriageX = breech.X + s * 0.1f;
+        ObstacleParts.Shape(root, "Carriage", MeshShape.Cube, carriage, new Vector3(carriageX, deckTop + carriageHeight / 2f, 0f), new Vector3(0.8f, carriageHeight, 0.7f));
         foreach (var z in new[] { -0.45f, 0.45f })
         {
-            ObstacleParts.Mesh(root, "Wheel", ObstacleMeshes.RoundedDisc(0.34f, 0.14f, 0.05f), trim, new Vector3(breech.X + s * 0.1f, 0.34f, z), new Vector3(90f, 0f, 0f));
-            ObstacleParts.Shape(root, "Hubcap", MeshShape.Sphere, carriage, new Vector3(breech.X + s * 0.1f, 0.34f, z * 1.2f), new Vector3(0.16f, 0.16f, 0.16f));
+            ObstacleParts.Mesh(root, "Wheel", ObstacleMeshes.RoundedDisc(0.34f, 0.14f, 0.05f), trim, new Vector3(carriageX, deckTop + 0.34f, z), new Vector3(90f, 0f, 0f));
+            ObstacleParts.Shape(root, "Hubcap", MeshShape.Sphere, carriage, new Vector3(carriageX, deckTop + 0.34f, z * 1.2f), new Vector3(0.16f, 0.16f, 0.16f));
         }
 
         var barrel = ObstacleParts.Empty(root, "Barrel", breech);

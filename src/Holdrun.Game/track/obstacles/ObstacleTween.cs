@@ -9,6 +9,7 @@ namespace Holdrun.Game.Track;
 /// The timing an animated obstacle reads from its entry: <c>speed</c> (the tween's speed factor:
 /// one run lasts 1 ÷ speed seconds), <c>pause</c> (seconds held at the end pose after each run)
 /// and <c>timeOffset</c> (where in its first run it starts, 0…1, so neighbours can be staggered).
+/// Obstacles on one stage that share a loop mode, a speed and a pause stay in step for good.
 /// </summary>
 public readonly record struct ObstacleTween(float Speed, float Pause, float TimeOffset)
 {
@@ -29,7 +30,8 @@ public readonly record struct ObstacleTween(float Speed, float Pause, float Time
     {
         foreach (var entry in entries)
         {
-            entry.delayOnFinish = Pause;
+            // Delays count tween time, which runs at the speed factor: this keeps the pause in seconds.
+            entry.delayOnFinish = Pause * Speed;
             entry.timeOffset = TimeOffset;
         }
         var script = AnimationScript.Add(owner, loop, curve, entries);

@@ -32,12 +32,7 @@ public sealed class PropObstacle : IObstacleKind
             "pillar" => "#C9B79C",
             "buoy" => "#FF6B6B",
             _ => "#FF5E7E",
-        }, prop switch
-        {
-            "tree" => "#A47551",
-            "balloon" => "#FFFFFF",
-            _ => "#FFFFFF",
-        });
+        }, prop == "tree" ? "#A47551" : "#FFFFFF");
         return (world, parent) =>
         {
             var root = place.Root(parent);
@@ -60,7 +55,7 @@ public sealed class PropObstacle : IObstacleKind
                 case "flag":
                     ObstacleParts.Shape(root, "Pole", MeshShape.Cylinder, accent, new Vector3(0f, 1.1f, 0f), new Vector3(0.08f, 2.2f, 0.08f));
                     ObstacleParts.Shape(root, "Knob", MeshShape.Sphere, accent, new Vector3(0f, 2.25f, 0f), new Vector3(0.16f, 0.16f, 0.16f));
-                    ObstacleParts.Shape(root, "Flag", MeshShape.Cube, main, new Vector3(0f, 1.85f, 0.38f), new Vector3(0.04f, 0.5f, 0.72f));
+                    ObstacleParts.Shape(root, "Flag", MeshShape.Cube, main, new Vector3(0.38f, 1.85f, 0f), new Vector3(0.72f, 0.5f, 0.04f), new Vector3(0f, -15f, 0f));
                     break;
                 case "pillar":
                     ObstacleParts.Shape(root, "Pillar", MeshShape.Cylinder, main, new Vector3(0f, -height / 2f, 0f), new Vector3(0.9f, height, 0.9f));

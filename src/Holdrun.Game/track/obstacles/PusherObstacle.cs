@@ -9,16 +9,16 @@ using Holdrun.Game.Content;
 namespace Holdrun.Game.Track;
 
 /// <summary>
-/// A padded block that shoots out of a housing beside the road, across part of the path, and
-/// slides back. <c>position</c> is the point on the path it pushes across; fields <c>side</c>
-/// (of the housing, "right"), <c>reach</c> (how far past the road's edge the face comes, 2),
+/// A padded block on a piston that shoots out from a ledge beside the road, across part of the
+/// path, and slides back. <c>position</c> is the point on the path it pushes across; fields <c>side</c>
+/// (of the ledge, "right"), <c>reach</c> (how far past the road's edge the face comes, 2),
 /// <c>size</c> (of the block: [depth across, height, length along the path], [1.5, 1, 1.2]),
 /// <c>roadWidth</c> (3), <c>mode</c> ("pingPong", or "loop": one jab out and back per run),
-/// <c>speed</c> (0.8), <c>pause</c> (held back in the housing, 0.8 s), <c>timeOffset</c> and the colours.
+/// <c>speed</c> (0.8), <c>pause</c> (held back on its ledge, 0.8 s), <c>timeOffset</c> and the colours.
 /// </summary>
 /// <remarks>
-/// In ping-pong the tween moves the "Pusher" from out (time 0) to back in its housing (time 1). In
-/// loop mode each run starts and ends in the housing and jabs out around its middle, so the pusher
+/// In ping-pong the tween moves the "Pusher" from out (time 0) to back on its ledge (time 1). In
+/// loop mode each run starts and ends on the ledge and jabs out around its middle, so the pusher
 /// keeps step with looping obstacles (turning platforms, sweepers) of the same speed and pause.
 /// </remarks>
 public sealed class PusherObstacle : IObstacleKind
@@ -44,27 +44,31 @@ public sealed class PusherObstacle : IObstacleKind
         var s = ObstacleFields.Sign(side);
         var block = ObstacleParts.Paint("Pusher Block", Color.White);
         var accent = ObstacleParts.Paint("Pusher Bumper", colors.Accent);
-        var frame = ObstacleParts.Paint("Pusher Housing", colors.Base);
+        var frame = ObstacleParts.Paint("Pusher Frame", colors.Base);
 
         var root = place.Root(parent);
         var back = new Vector3(s * (edge + 0.1f + size.X / 2f), size.Y / 2f, 0f);
         var outPose = new Vector3(s * (edge - reach + size.X / 2f), size.Y / 2f, 0f);
 
-        // The housing: a roof, a back and two cheeks, open towards the road.
-        var depth = size.X + 0.35f;
-        var hx = s * (edge + 0.05f + depth / 2f);
-        ObstacleParts.Shape(root, "Housing Roof", MeshShape.Cube, frame, new Vector3(hx, size.Y + 0.12f, 0f), new Vector3(depth, 0.2f, size.Z + 0.5f));
-        ObstacleParts.Shape(root, "Housing Back", MeshShape.Cube, frame, new Vector3(s * (edge + 0.05f + depth - 0.1f), size.Y / 2f, 0f), new Vector3(0.2f, size.Y + 0.2f, size.Z + 0.5f));
+        // A ledge off the road's edge carries the block's rest and a frame behind it with the piston.
+        var depth = size.X + 0.9f;
+        var ledge = ObstacleParts.Paint("Pusher Ledge", ObstacleParts.Lighter(colors.Base, 0.35f));
+        ObstacleParts.Shape(root, "Ledge", MeshShape.Cube, ledge, new Vector3(s * (edge - 0.05f + depth / 2f), -0.33f, 0f), new Vector3(depth, 0.6f, size.Z + 0.6f));
+        var frameX = s * (edge + 0.2f + size.X + 0.45f);
         foreach (var z in new[] { -1f, 1f })
-            ObstacleParts.Shape(root, "Housing Cheek", MeshShape.Cube, frame, new Vector3(hx, size.Y / 2f, z * (size.Z / 2f + 0.15f)), new Vector3(depth, size.Y + 0.2f, 0.1f));
-        ObstacleParts.Bar(root, "Housing Trim", new Vector3(s * (edge + 0.05f), size.Y + 0.22f, -size.Z / 2f - 0.2f), new Vector3(s * (edge + 0.05f), size.Y + 0.22f, size.Z / 2f + 0.2f), 0.08f, accent);
+        {
+            ObstacleParts.Shape(root, "Frame Post", MeshShape.Cylinder, frame, new Vector3(frameX, (size.Y + 0.3f) / 2f, z * (size.Z / 2f + 0.1f)), new Vector3(0.2f, size.Y + 0.3f, 0.2f));
+            ObstacleParts.Shape(root, "Frame Knob", MeshShape.Sphere, accent, new Vector3(frameX, size.Y + 0.32f, z * (size.Z / 2f + 0.1f)), new Vector3(0.26f, 0.26f, 0.26f));
+        }
+        ObstacleParts.Bar(root, "Frame Beam", new Vector3(frameX, size.Y * 0.5f, -size.Z / 2f - 0.1f), new Vector3(frameX, size.Y * 0.5f, size.Z / 2f + 0.1f), 0.12f, frame);
+        ObstacleParts.Bar(root, "Warning Edge", new Vector3(s * (edge + 0.02f), 0.04f, -size.Z / 2f), new Vector3(s * (edge + 0.02f), 0.04f, size.Z / 2f), 0.06f, accent);
 
         var pusher = ObstacleParts.Empty(root, "Pusher", loop ? back : outPose);
         ObstacleParts.Mesh(pusher, "Block", ObstacleMeshes.BandedBox(size - new Vector3(0.2f, 0f, 0f), 3, colors.Main, ObstacleParts.Lighter(colors.Main, 0.45f)), block,
             new Vector3(s * 0.1f, 0f, 0f));
         ObstacleParts.Bar(pusher, "Bumper", new Vector3(-s * (size.X / 2f - 0.12f), 0f, -size.Z / 2f + 0.15f), new Vector3(-s * (size.X / 2f - 0.12f), 0f, size.Z / 2f - 0.15f),
             MathF.Min(size.Y, size.Z) * 0.3f, accent);
-        ObstacleParts.Bar(pusher, "Rod", new Vector3(s * size.X / 2f, 0f, 0f), new Vector3(s * (size.X / 2f + 0.6f), 0f, 0f), 0.1f, frame);
+        ObstacleParts.Bar(pusher, "Rod", new Vector3(s * size.X / 2f, 0f, 0f), new Vector3(s * (size.X / 2f + reach + 0.5f), 0f, 0f), 0.09f, accent);
         ObstacleParts.HarmBox(pusher, size);
 
         if (loop)

@@ -41,7 +41,7 @@ public sealed class RopeCrossingObstacle : IObstacleKind
             ObstacleParts.Bar(root, "Hanger", new Vector3(0f, height + 0.3f, z), new Vector3(0f, height, z), 0.06f, trim);
             ObstacleParts.Shape(root, "Knot", MeshShape.Sphere, trim, new Vector3(0f, height, z), new Vector3(0.22f, 0.22f, 0.22f));
         }
-        ObstacleParts.Mesh(root, "Rope", ObstacleMeshes.Rope(0.06f, length + 2f * overhang, colors.Main, colors.Accent), white, new Vector3(0f, height, -overhang));
+        ObstacleParts.Mesh(root, "Rope", ObstacleMeshes.Rope(0.085f, length + 2f * overhang, colors.Main, colors.Accent), white, new Vector3(0f, height, -overhang));
         foreach (var z in new[] { 0f, length })
             ObstacleParts.Bar(root, "Gap Edge", new Vector3(-1.45f, -0.12f, z), new Vector3(1.45f, -0.12f, z), 0.13f, edge);
         return root;

@@ -1,0 +1,356 @@
+using System.Numerics;
+using System.Text.Json;
+using Holdrun.Engine;
+using Holdrun.Engine.Physics;
+using Holdrun.Engine.Scene;
+using Holdrun.Game.Anims;
+using Holdrun.Game.Content;
+using Holdrun.Game.Flow;
+using Holdrun.Game.Track;
+
+namespace Holdrun.Game.Tests.Track;
+
+/// <summary>The shipped stage files and the obstacle kinds they are built from.</summary>
+[Collection("World")]
+public sealed class ContentTests
+{
+    private const float Frame = 1f / 60f;
+
+    /// <summary>The obstacle stages the built-in catalogue races on (30 to 33 come with ramps and ziplines).</summary>
+    public static readonly int[] ObstacleStageIds = { 2, 5, 6, 9, 10, 11, 13, 14, 15, 16, 17, 18, 19, 21, 22, 23, 24, 25, 26, 29 };
+
+    /// <summary>Kinds that move by a tween of their own the moment they are built.</summary>
+    private static readonly HashSet<string> MovingKinds = new(StringComparer.Ordinal)
+    {
+        "hammer", "sweeper", "pusher", "axe", "cannon", "turningPlatform", "movingPlatform", "pendulumRope", "swing",
+    };
+
+    private static readonly HashSet<string> KnownTags = new(StringComparer.Ordinal)
+    {
+        Tags.Obstacle, Tags.Ground, Tags.Swing, Tags.FallingRoad, Tags.AiDecisionPoint, Tags.ObstacleTransparencyPoint,
+    };
+
+    private static readonly Lazy<StageLibrary> Library = new(() => StageLibrary.Load(GameContent.DefaultFolder));
+
+    public static IEnumerable<object[]> StageFiles() =>
+        Directory.GetFiles(Path.Combine(GameContent.DefaultFolder, StageLibrary.Folder), "*.json").OrderBy(f => f, StringComparer.Ordinal).Select(f => new object[] { Path.GetFileName(f) });
+
+    private static (StageTemplate template, JsonElement json) Stage(string file)
+    {
+        var path = Path.Combine(GameContent.DefaultFolder, StageLibrary.Folder, file);
+        using var document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var json = document.RootElement.Clone();
+        return (Library.Value.Find(json.GetProperty("stageId").GetInt32())!, json);
+    }
+
+    private static IEnumerable<string> KindsOf(JsonElement stage) =>
+        stage.TryGetProperty("obstacles", out var list) ? list.EnumerateArray().Select(o => o.GetProperty("kind").GetString()!) : Array.Empty<string>();
+
+    private static StageScript Build(World world, StageTemplate template) => template.Instantiate(world, world.Scene.CreateObject("Course"));
+
+    [Fact]
+    public void Every_stage_file_loads_and_every_obstacle_stage_of_the_catalogue_has_one()
+    {
+        var library = StageLibrary.Load(GameContent.DefaultFolder);
+        Assert.NotNull(library.Start);
+        Assert.NotNull(library.Finish);
+        var missing = ObstacleStageIds.Where(id => library.Find(id) is null).ToList();
+        Assert.True(missing.Count == 0, $"stages without a file: {string.Join(", ", missing)}");
+        // One file each, named after its id.
+        foreach (var file in StageFiles().Select(f => (string)f[0]))
+            Assert.StartsWith($"stage-{Stage(file).template.stageId:000}-", file, StringComparison.Ordinal);
+    }
+
+    public static IEnumerable<object[]> MalformedEntries()
+    {
+        // Every kind needs its position.
+        foreach (var kind in ObstacleKinds.Names)
+            yield return new object[] { kind == "prop" ? """{ "kind": "prop", "prop": "tree" }""" : $$"""{ "kind": "{{kind}}" }""", "obstacles[0].position" };
+        yield return new object[] { """{ "position": [0, 0, 1] }""", "obstacles[0].kind" };
+        yield return new object[] { """{ "kind": "trampoline", "position": [0, 0, 1] }""", "obstacles[0].kind" };
+        yield return new object[] { """{ "kind": "hammer", "position": [0, 0, 1], "side": "up" }""", "obstacles[0].side" };
+        yield return new object[] { """{ "kind": "hammer", "position": [0, 0, 1], "speed": "fast" }""", "obstacles[0].speed" };
+        yield return new object[] { """{ "kind": "hammer", "position": [0, 0, 1], "reach": 0.5, "headSize": 2 }""", "obstacles[0].reach" };
+        yield return new object[] { """{ "kind": "sweeper", "position": [2, 0, 1], "arms": 1.5 }""", "obstacles[0].arms" };
+        yield return new object[] { """{ "kind": "sweeper", "position": [2, 0, 1], "timeOffset": 1.5 }""", "obstacles[0].timeOffset" };
+        yield return new object[] { """{ "kind": "pusher", "position": [0, 0, 1], "size": [1, 2] }""", "obstacles[0].size" };
+        yield return new object[] { """{ "kind": "pusher", "position": [0, 0, 1], "mode": "bounce" }""", "obstacles[0].mode" };
+        yield return new object[] { """{ "kind": "axe", "position": [0, 0, 1], "bladeSize": [1] }""", "obstacles[0].bladeSize" };
+        yield return new object[] { """{ "kind": "axe", "position": [0, 0, 1], "length": 3.4 }""", "obstacles[0].length" };
+        yield return new object[] { """{ "kind": "cannon", "position": [0, 0, 1], "ballColor": "blue" }""", "obstacles[0].ballColor" };
+        yield return new object[] { """{ "kind": "cannon", "position": [0, 0, 1], "pause": -1 }""", "obstacles[0].pause" };
+        yield return new object[] { """{ "kind": "fallingRoad", "position": [0, 0, 1], "length": -2 }""", "obstacles[0].length" };
+        yield return new object[] { """{ "kind": "turningPlatform", "position": [0, 0, 1], "bumpers": 9 }""", "obstacles[0].bumpers" };
+        yield return new object[] { """{ "kind": "movingPlatform", "position": [0, 0, 1], "axis": "diagonal" }""", "obstacles[0].axis" };
+        yield return new object[] { """{ "kind": "movingPlatform", "position": [0, 0, 1], "hazard": "yes" }""", "obstacles[0].hazard" };
+        yield return new object[] { """{ "kind": "pendulumRope", "position": [0, 0, 1], "length": 5 }""", "obstacles[0].length" };
+        yield return new object[] { """{ "kind": "swing", "position": [0, 0, 1], "gap": [2, 1] }""", "obstacles[0].gap" };
+        yield return new object[] { """{ "kind": "ropeCrossing", "position": [0, 0, 1], "height": "high" }""", "obstacles[0].height" };
+        yield return new object[] { """{ "kind": "climbWall", "position": [0, 0, 1], "width": 0 }""", "obstacles[0].width" };
+        yield return new object[] { """{ "kind": "slope", "position": [0, 0, 1], "angle": 95 }""", "obstacles[0].angle" };
+        yield return new object[] { """{ "kind": "wall", "position": [0, 0, 1], "size": [3, -1, 0.5] }""", "obstacles[0].size" };
+        yield return new object[] { """{ "kind": "wall", "position": [0, 0, 1], "name": "" }""", "obstacles[0].name" };
+        yield return new object[] { """{ "kind": "prop", "prop": "castle", "position": [0, 0, 1] }""", "obstacles[0].prop" };
+        yield return new object[] { """{ "kind": "prop", "prop": "tree", "position": [0, "up", 1] }""", "obstacles[0].position" };
+    }
+
+    [Theory]
+    [MemberData(nameof(MalformedEntries))]
+    public void A_malformed_obstacle_fails_at_load_naming_file_stage_and_field(string obstacle, string field)
+    {
+        var json = $$"""{ "stageId": 950, "name": "Bad", "path": ["Straight", "Straight"], "obstacles": [ {{obstacle}} ] }""";
+        var e = Assert.Throws<ContentException>(() => StageLibrary.Read(JsonFields.FromText(json, "stages/bad.json")));
+        Assert.Equal("stages/bad.json", e.File);
+        Assert.Equal("950", e.StageId);
+        Assert.Equal(field, e.Field);
+        Assert.Contains("stages/bad.json: stage 950: " + field, e.Message);
+    }
+
+    [Theory]
+    [MemberData(nameof(StageFiles))]
+    public void A_stage_builds_in_a_fresh_world_with_tagged_colliders_and_a_running_tween_when_something_moves(string file)
+    {
+        var (template, json) = Stage(file);
+        using var world = new World();
+        var stage = Build(world, template);
+        Assert.Equal(template.stageId, stage.stageId);
+
+        foreach (var collider in stage.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true))
+            Assert.True(KnownTags.Contains(collider.SceneObject.Tag), $"{collider.SceneObject.Name} in {file} has a collider but the tag '{collider.SceneObject.Tag}'");
+
+        if (!KindsOf(json).Any(MovingKinds.Contains))
+        {
+            Assert.Empty(stage.SceneObject.GetComponentsInChildren<AiDecisionPoint>());
+            return;
+        }
+        Assert.NotNull(stage.ObstacleAnimScript);
+        world.Step(Frame);
+        var before = stage.GetCurrentAnimTime();
+        for (var i = 0; i < 20; i++) world.Step(Frame);
+        Assert.NotEqual(before, stage.GetCurrentAnimTime());
+    }
+
+    [Theory]
+    [MemberData(nameof(StageFiles))]
+    public void Every_decision_point_lies_on_the_path_with_a_window_and_every_transparency_point_fades_its_obstacle(string file)
+    {
+        var (template, _) = Stage(file);
+        using var world = new World();
+        var stage = Build(world, template);
+        var path = stage.splineComputer;
+        foreach (var point in stage.SceneObject.GetComponentsInChildren<AiDecisionPoint>())
+        {
+            var where = point.Transform.Position;
+            var onPath = path.Project(where, 3);
+            var distance = path.CalculateLength(0f, onPath.PathPosition);
+            var flat = new Vector2(where.X - onPath.Position.X, where.Z - onPath.Position.Z).Length();
+            Assert.True(flat < 0.5f && distance > 0.1f && distance < stage.StageLength - 0.1f, $"{point.SceneObject.Name} of {file} at {where} is off the path");
+            Assert.InRange(where.Y - onPath.Position.Y, -0.5f, 2.5f);
+            Assert.NotEmpty(point.properTimeIntervalToMove);
+            Assert.All(point.properTimeIntervalToMove, w => Assert.True(w.X < w.Y && w.X >= -1f && w.Y <= 1f, $"{file}: window {w}"));
+            Assert.NotEqual(-2f, stage.GetCurrentAnimTime());
+            // Running straight on at a swing would skip the jump.
+            if (stage.GetAnimationDataForDistance(distance).moveType == MoveType.swing)
+                Assert.False(point.actorCanMakeComboHere, $"{point.SceneObject.Name} of {file} lets an opponent run on past a swing");
+        }
+        foreach (var point in stage.TransparencyCheckPoints)
+        {
+            Assert.True(point.meshRenderer is not null && point.transparentMaterial is { Transparent: true }, $"{point.SceneObject.Name} of {file} names nothing to fade");
+            point.MakeObstacleTransparent(true);
+            Assert.Same(point.transparentMaterial, point.meshRenderer!.Material);
+            point.MakeObstacleTransparent(false);
+        }
+    }
+
+    /// <summary>
+    /// How an opponent leaves a decision point: standing anywhere in the box (give or take its
+    /// braking), at 2 units a second times the section's factor, reached in 0.21 s (a run's 0.08
+    /// a frame), in any of the three lanes (the middle one where the stage asks for it), as a
+    /// runner's capsule of radius 0.22 and height 1.
+    /// </summary>
+    private static readonly float[] Lanes = { -1f, 0f, 1f };
+    private const float RunnerSpeed = 2f, RunnerRadius = 0.22f, RunnerHeight = 1f, SpeedUp = 0.21f;
+
+    public static IEnumerable<object[]> TimedStages() =>
+        StageFiles().Where(f =>
+        {
+            var kinds = KindsOf(Stage((string)f[0]).json).ToList();
+            // Swings are jumped to rather than dodged; cannon balls fly only once their script fires them.
+            return kinds.Any(MovingKinds.Contains) && !kinds.Contains("swing") && !kinds.Contains("cannon");
+        });
+
+    [Theory]
+    [MemberData(nameof(TimedStages))]
+    public void An_opponent_leaving_at_any_moment_of_a_window_gets_past_untouched(string file)
+    {
+        var (template, _) = Stage(file);
+        using var world = new World();
+        var stage = Build(world, template);
+        world.Step(Frame);
+        var harm = stage.SceneObject.GetComponentsInChildren<Collider>().Where(c => c.SceneObject.Tag == Tags.Obstacle && !c.IsTrigger).ToList();
+        var lanes = stage.actorMustWalkInMiddle ? new[] { -0.08f } : Lanes;
+        var path = stage.splineComputer;
+        var points = stage.SceneObject.GetComponentsInChildren<AiDecisionPoint>()
+            .Select(p => (point: p, at: path.CalculateLength(0f, path.Project(p.Transform.Position, 3).PathPosition), half: p.SceneObject.GetComponent<BoxCollider>()!.Size.Z / 2f))
+            .OrderBy(p => p.at).ToList();
+
+        // Record a long stretch of the stage's obstacle time and of where its harmful parts are.
+        const int frames = 60 * 16;
+        var times = new float[frames];
+        var shapes = new Func<Vector3, float>[frames][];
+        for (var f = 0; f < frames; f++)
+        {
+            times[f] = stage.GetCurrentAnimTime();
+            shapes[f] = harm.Select(Clearance).ToArray();
+            world.Step(Frame);
+        }
+
+        for (var i = 0; i < points.Count; i++)
+        {
+            var (point, at, half) = points[i];
+            var end = i + 1 < points.Count ? points[i + 1].at - points[i + 1].half - 0.3f : stage.StageLength;
+            var starts = new[] { at - half - 0.3f, at, at + half + 0.1f };
+            for (var f = 0; f < frames / 2; f++)
+            {
+                if (!point.properTimeIntervalToMove.Any(w => times[f] >= w.X && times[f] <= w.Y)) continue;
+                foreach (var lane in lanes)
+                    foreach (var start in starts)
+                        Assert.True(RunsClear(stage, shapes, f, start, end, lane),
+                            $"{file}: leaving {point.SceneObject.Name} from {start:0.0} in lane {lane} at time {times[f]:0.00} runs into an obstacle");
+            }
+        }
+    }
+
+    private static bool RunsClear(StageScript stage, Func<Vector3, float>[][] shapes, int frame, float from, float to, float lane)
+    {
+        var d = from;
+        var v = 0f;
+        for (var f = frame; d < to && f < shapes.Length; f++)
+        {
+            var sample = stage.splineComputer.EvaluateAtDistance(d);
+            var forward = new Vector3(sample.Direction.X, 0f, sample.Direction.Z);
+            forward = forward.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(forward);
+            var body = sample.Position + new Vector3(forward.Z, 0f, -forward.X) * lane;
+            foreach (var shape in shapes[f])
+                for (var k = 0; k <= 4; k++)
+                    if (shape(body + Vector3.UnitY * (RunnerRadius + (RunnerHeight - 2f * RunnerRadius) * k / 4f)) < RunnerRadius) return false;
+            var top = RunnerSpeed * stage.GetAnimationDataForDistance(d).speedFactor;
+            v = MathF.Min(top, v + top * Frame / SpeedUp);
+            d += v * Frame;
+        }
+        return true;
+    }
+
+    /// <summary>The distance from a point to a collider as it stands now (negative inside).</summary>
+    private static Func<Vector3, float> Clearance(Collider collider)
+    {
+        var toWorld = collider.Transform.LocalToWorld;
+        Matrix4x4.Invert(toWorld, out var toLocal);
+        var scale = Vector3.Abs(collider.Transform.LossyScale);
+        switch (collider)
+        {
+            case BoxCollider box:
+                var min = box.Center - box.Size / 2f;
+                var max = box.Center + box.Size / 2f;
+                return p => Vector3.Distance(Vector3.Transform(Vector3.Clamp(Vector3.Transform(p, toLocal), min, max), toWorld), p);
+            case SphereCollider sphere:
+                var centre = Vector3.Transform(sphere.Center, toWorld);
+                var radius = sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+                return p => Vector3.Distance(p, centre) - radius;
+            case CapsuleCollider capsule:
+                var axis = capsule.Direction switch { CapsuleDirection.X => Vector3.UnitX, CapsuleDirection.Z => Vector3.UnitZ, _ => Vector3.UnitY };
+                var along = Vector3.Dot(scale, axis);
+                var r = capsule.Radius * MathF.Max(MathF.Max(scale.X, scale.Y), scale.Z);
+                var straight = MathF.Max(capsule.Height * along - 2f * r, 0f) / 2f / along;
+                var a = Vector3.Transform(capsule.Center + axis * straight, toWorld);
+                var b = Vector3.Transform(capsule.Center - axis * straight, toWorld);
+                return p =>
+                {
+                    var ab = b - a;
+                    var t = ab.LengthSquared() < 1e-9f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+                    return Vector3.Distance(p, a + ab * t) - r;
+                };
+            default:
+                throw new InvalidOperationException($"no clearance for {collider.GetType().Name}");
+        }
+    }
+
+    private static SceneObject BuildOne(World world, string obstacle)
+    {
+        var json = $$"""{ "stageId": 951, "name": "One", "path": ["Straight", "Straight", "Straight"], "obstacles": [ {{obstacle}} ] }""";
+        var stage = Build(world, StageLibrary.Read(JsonFields.FromText(json, "one.json")));
+        return stage.obstacle!.Transform.GetChild(0).SceneObject;
+    }
+
+    [Fact]
+    public void A_falling_road_keeps_its_rails_and_trigger_first_and_its_pieces_in_running_order_from_the_stage_origin()
+    {
+        using var world = new World();
+        var road = BuildOne(world, """{ "kind": "fallingRoad", "position": [0, 0, 3], "length": 4 }""");
+        Assert.Equal(Tags.FallingRoad, road.Tag);
+        Assert.Equal(Vector3.Zero, road.Transform.LocalPosition);
+        var children = road.Transform.Children.Select(c => c.SceneObject).ToList();
+        Assert.Equal(FallingRoadObstacle.FirstPiece + 4, children.Count);
+        var trigger = children[2].GetComponent<BoxCollider>();
+        Assert.True(trigger is { IsTrigger: true } && children[2].Tag == Tags.FallingRoad);
+        Assert.All(children.Take(FallingRoadObstacle.FirstPiece), c => Assert.DoesNotContain("Piece", c.Name));
+        // A piece's local z plus half a tile is where a runner must be past when it drops.
+        Assert.Equal(new[] { 3.5f, 4.5f, 5.5f, 6.5f }, children.Skip(FallingRoadObstacle.FirstPiece).Select(p => p.Transform.LocalPosition.Z));
+    }
+
+    [Theory]
+    [InlineData("right")]
+    [InlineData("left")]
+    public void A_cannon_ball_shot_as_its_script_will_shoot_it_lands_on_the_middle_of_the_path(string side)
+    {
+        using var world = new World();
+        var cannon = BuildOne(world, $$"""{ "kind": "cannon", "position": [0, 0, 4], "side": "{{side}}" }""");
+        var ball = cannon.FindChild("Ball 1")!;
+        var collider = ball.GetComponent<SphereCollider>()!;
+        Assert.Equal(Tags.Obstacle, ball.Tag);
+        Assert.False(ball.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.NotNull(cannon.FindChild("Crack 1"));
+        var tween = cannon.GetComponent<AnimationScript>()!;
+        Assert.Single(tween.animations);
+
+        // 3 up and 3 along the ball's forward axis, falling at 9.8, in the cannon's own space.
+        var start = ball.Transform.LocalPosition;
+        var forward = Vector3.Transform(Vector3.UnitZ, ball.Transform.LocalRotation);
+        var velocity = Vector3.UnitY * 3f + forward * 3f;
+        var t = 0f;
+        var at = start;
+        while (at.Y > collider.Radius || t < 0.1f)
+        {
+            t += 0.001f;
+            at = start + velocity * t - Vector3.UnitY * 4.9f * t * t;
+        }
+        Assert.InRange(at.X, -0.3f, 0.3f);
+        Assert.Equal(0f, at.Z, 3);
+    }
+
+    [Fact]
+    public void A_hammer_rests_on_the_road_at_time_zero_and_a_swing_runs_from_its_near_side_to_its_far_side()
+    {
+        using var world = new World();
+        var hammer = BuildOne(world, """{ "kind": "hammer", "position": [0, 0, 4] }""");
+        var swing = BuildOne(world, """{ "kind": "swing", "position": [0, 0, 4] }""");
+        world.Step(Frame);
+        var head = hammer.FindChild("Pivot/Head")!;
+        Assert.Equal(Tags.Obstacle, head.Tag);
+        Assert.Equal(0f, head.Transform.Position.Y - head.GetComponent<BoxCollider>()!.Size.Y / 2f, 2);
+
+        var arm = swing.FindChild("Swing Arm")!;
+        var handle = arm.FindChild("Handle")!;
+        Assert.Equal(Tags.Swing, handle.Tag);
+        Assert.Equal(CapsuleDirection.X, handle.GetComponent<CapsuleCollider>()!.Direction);
+        var tween = arm.GetComponent<AnimationScript>()!;
+        var nearZ = handle.Transform.Position.Z;
+        Assert.Equal(0f, tween.GetSwingPosition(), 2);
+        // The far end of the first run is where the time turns negative for the way back.
+        for (var f = 0; f < 600 && tween.GetCurrentAnimTime(0) >= 0f; f++) world.Step(Frame);
+        Assert.True(tween.GetCurrentAnimTime(0) < 0f, "the swing never turned back");
+        Assert.Equal(1f, tween.GetSwingPosition(), 2);
+        Assert.True(handle.Transform.Position.Z > nearZ + 2f, "the swing carries its bar along the path");
+        Assert.NotNull(swing.FindChild("Landing Ground")?.GetComponent<BoxCollider>());
+    }
+}
