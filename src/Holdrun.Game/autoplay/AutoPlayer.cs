@@ -59,11 +59,12 @@ public sealed class AutoPlayer : Behaviour
             case Phase.Countdown:
                 Release();
                 _wait += World.Time.DeltaTime;
-                if (_wait < countdownSeconds) break;
+                // With the race screen there, its countdown starts the race; otherwise the built-in player counts itself.
+                if (Holdrun.Game.UI.UiManager.Instance is not null ? !flow.isGameStarted : _wait < countdownSeconds) break;
                 _wait = 0f;
                 _passed.Clear();
                 _dared.Clear();
-                flow.StartGame();
+                if (!flow.isGameStarted) flow.StartGame();
                 _phase = Phase.Racing;
                 break;
             case Phase.Racing:

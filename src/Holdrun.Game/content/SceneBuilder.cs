@@ -61,6 +61,7 @@ public static class SceneBuilder
         UiFactory.Canvas(world, CanvasName, 0);
         BuildLoadingScreen(world);
         BuildToast(world);
+        ScreenBuilder.Build(world);
     }
 
     private static void BuildWorld(World world, Material water)

@@ -1,0 +1,235 @@
+using System.Numerics;
+using Holdrun.Engine;
+using Holdrun.Engine.Rendering;
+using Holdrun.Engine.Scene;
+using Holdrun.Engine.UI;
+using Holdrun.Game.UI;
+
+namespace Holdrun.Game.Content;
+
+/// <summary>
+/// Builds the screen panels (main menu, race HUD, results) under the scene's "Canvas" and the
+/// panel manager that switches them. Laid out for the 1080x1920 portrait canvas.
+/// </summary>
+public static class ScreenBuilder
+{
+    public const string UiManagerName = "UiManager";
+
+    /// <summary>Rows on the results board: enough for the largest field of a season.</summary>
+    public const int LeaderboardRows = 10;
+
+    private static readonly Color Ink = Color.FromBytes(32, 48, 80);
+    private static readonly Color Orange = Color.FromBytes(253, 152, 39);
+    private static readonly Color Green = Color.FromBytes(76, 196, 96);
+    private static readonly Color Blue = Color.FromBytes(47, 143, 234);
+    private static readonly Color Gold = Color.FromBytes(255, 200, 40);
+    private static readonly Color Grey = Color.FromBytes(140, 156, 176);
+    private static readonly Color Red = Color.FromBytes(220, 60, 60);
+    private static readonly Color Track = Color.FromBytes(161, 191, 208);
+    private static readonly Color Pill = new(1f, 1f, 1f, 0.92f);
+
+    /// <summary>Builds every panel and the panel manager; returns the manager.</summary>
+    public static UiManager Build(World world)
+    {
+        var canvas = world.Scene.Find(SceneBuilder.CanvasName) ?? UiWidgets.Canvas(world, SceneBuilder.CanvasName, 0);
+        UiEventSystem.Ensure(world);
+
+        var manager = world.Scene.CreateObject(UiManagerName, canvas).AddComponent<UiManager>();
+        manager.mainMenuUi = BuildMainMenu(canvas);
+        var search = BuildSearch(canvas);
+        manager.searchingUi = search;
+        manager.startSearching = search.StartSearching;
+        // The search screen reveals the opponents itself.
+        SearchScreenPresence.IsPresent = true;
+        manager.gamePlayUi = BuildGamePlay(canvas);
+        manager.levelCompletedUi = BuildResults(canvas);
+        manager.uiCamera = null;
+        manager.Wire();
+        // Hidden until the manager's first frame picks the main menu.
+        foreach (var panel in manager.Panels) panel?.Show(false);
+        return manager;
+    }
+
+    private static SceneObject ClearPanel(SceneObject canvas, string name, bool catchesPointer)
+    {
+        var obj = UiWidgets.Panel(canvas, name, Color.Clear);
+        obj.GetComponent<UiImage>()!.RaycastTarget = catchesPointer;
+        return obj;
+    }
+
+    private static UiLabel Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
+        float fontSize, Color color, bool shadow = false, TextAlign align = TextAlign.Center)
+    {
+        var label = UiWidgets.Label(parent, name, text, anchor, position, size, align);
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Shadow = shadow;
+        return label;
+    }
+
+    private static MainMenuUi BuildMainMenu(SceneObject canvas)
+    {
+        var root = ClearPanel(canvas, "MainPanel", catchesPointer: true);
+        var menu = root.AddComponent<MainMenuUi>();
+        // Anywhere on the screen that is not a control starts the race.
+        menu.tapToStartTrigger = UiWidgets.PointerTrigger(root, "TapToStart");
+
+        var content = UiWidgets.Stretched(root, "Content");
+        menu.mainPanel = content.AddComponent<CanvasGroup>();
+
+        // Top bar: nickname on the left, gold on the right.
+        menu.nickNameInputField = UiWidgets.TextInput(content, "Nickname", UiAnchor.TopLeft, new Vector2(50, 70), new Vector2(560, 120),
+            "Your name", characterLimit: 16);
+        var goldPill = UiWidgets.Image(content, "Gold", UiAnchor.TopRight, new Vector2(-50, 70), new Vector2(320, 120), Pill, 60f);
+        UiWidgets.Image(goldPill.SceneObject, "Coin", UiAnchor.Left, new Vector2(20, 0), new Vector2(84, 84), Gold, 42f)
+            .OutlineWidth = 0f;
+        menu.goldText = Text(goldPill.SceneObject, "GoldText", "0", UiAnchor.Right, new Vector2(-30, 0), new Vector2(180, 90), 64f, Ink, align: TextAlign.Right);
+
+        menu.seasonText = Text(content, "SeasonText", "Season 1", UiAnchor.Top, new Vector2(0, 300), new Vector2(900, 150), 120f, Color.White, shadow: true);
+        var bar = BuildSeasonBar(content, "SeasonProgress", new Vector2(0, 470));
+        menu.progressBarScript = bar.SceneObject;
+        var bonus = Text(content, "BonusLevelTitle", "Bonus level!", UiAnchor.Top, new Vector2(0, 470), new Vector2(900, 120), 96f, Gold, shadow: true);
+        bonus.SceneObject.SetActive(false);
+        menu.bonusLevelTitle = bonus.SceneObject;
+
+        var tapPill = UiWidgets.Image(content, "TapHint", UiAnchor.Bottom, new Vector2(0, -260), new Vector2(720, 160), new Color(0f, 0f, 0f, 0.28f), 80f);
+        Text(tapPill.SceneObject, "TapText", "TAP TO START", UiAnchor.Center, Vector2.Zero, new Vector2(680, 140), 90f, Color.White, shadow: true);
+        return menu;
+    }
+
+    /// <summary>A rounded track with the season's segments and the season numbers in circles at its ends.</summary>
+    private static ProgressBarScript BuildSeasonBar(SceneObject parent, string name, Vector2 position)
+    {
+        var root = UiWidgets.Element(parent, name, UiAnchor.Top, position, new Vector2(960, 110));
+        var bg = UiWidgets.Image(root, "Background", UiAnchor.Center, Vector2.Zero, new Vector2(720, 64), Pill, 32f);
+        var empty = UiWidgets.HorizontalLayout(bg.SceneObject, "EmptyBars", UiAnchor.Center, Vector2.Zero, new Vector2(720, 64), 0f, childAlignment: TextAlign.Left);
+        var filled = UiWidgets.HorizontalLayout(bg.SceneObject, "FilledBars", UiAnchor.Center, Vector2.Zero, new Vector2(720, 64), 0f, childAlignment: TextAlign.Left);
+        var script = root.AddComponent(new ProgressBarScript
+        {
+            progressBarBg = bg.GetComponent<UiRect>(),
+            emptyBarParent = empty.SceneObject,
+            filledBarParent = filled.SceneObject,
+            barHeight = 40f,
+        });
+        var current = UiWidgets.Image(root, "Current", UiAnchor.Left, Vector2.Zero, new Vector2(110, 110), Orange, 55f);
+        script.currentLevelText = Text(current.SceneObject, "Text", "1", UiAnchor.Center, Vector2.Zero, new Vector2(100, 90), 64f, Color.White, shadow: true);
+        var next = UiWidgets.Image(root, "Next", UiAnchor.Right, Vector2.Zero, new Vector2(110, 110), Track, 55f);
+        script.nextLevelText = Text(next.SceneObject, "Text", "2", UiAnchor.Center, Vector2.Zero, new Vector2(100, 90), 64f, Color.White, shadow: true);
+        return script;
+    }
+
+    private static SearchingUi BuildSearch(SceneObject canvas)
+    {
+        var root = UiWidgets.Panel(canvas, "SearchPanel", Color.White);
+        root.GetComponent<UiImage>()!.Texture = UiFactory.VerticalGradient("Search Sky", Color.ParseHex("#2F8FEA"), Color.ParseHex("#8FDCFF"));
+        var ui = root.AddComponent<SearchingUi>();
+        ui.searchingText = Text(root, "SearchingText", "Searching for Other Players", UiAnchor.Top, new Vector2(0, 260), new Vector2(980, 130), 72f, Color.White, shadow: true);
+
+        var cards = UiWidgets.VerticalLayout(root, "Players", UiAnchor.Top, new Vector2(0, 470), new Vector2(760, 900), 24f, childAlignment: TextAlign.Top);
+        ui.searchPlatform = cards.SceneObject;
+        for (var i = 0; i < LeaderboardRows; i++)
+        {
+            var card = UiWidgets.Element(cards.SceneObject, $"Slot{i}", UiAnchor.TopLeft, Vector2.Zero, new Vector2(760, 96));
+            card.AddComponent(new UiImage { Color = i == 0 ? Color.FromBytes(255, 214, 102) : Pill, CornerRadius = 48f, RaycastTarget = false });
+            var player = card.AddComponent<SearchingPlayer>();
+            player.playerName = Text(card, "Name", "", UiAnchor.Center, Vector2.Zero, new Vector2(680, 80), 58f, Ink);
+            card.SetActive(i == 0);
+            ui.players.Add(player);
+        }
+
+        var track = UiWidgets.Image(root, "LoadingTrack", UiAnchor.Bottom, new Vector2(0, -330), new Vector2(800, 50), new Color(1f, 1f, 1f, 0.5f), 25f);
+        var bar = UiWidgets.Element(track.SceneObject, "LoadingBar", UiAnchor.Left, Vector2.Zero, new Vector2(800, 50));
+        var barRect = bar.GetComponent<UiRect>()!;
+        barRect.Pivot = new Vector2(0f, 0.5f);
+        barRect.AnchoredPosition = Vector2.Zero;
+        bar.AddComponent(new UiImage { Color = Orange, CornerRadius = 25f, RaycastTarget = false });
+        ui.loadingBar = barRect;
+        ui.tipText = Text(root, "TipText", "", UiAnchor.Bottom, new Vector2(0, -180), new Vector2(900, 100), 60f, Color.White, shadow: true);
+        return ui;
+    }
+
+    private static GamePlayUi BuildGamePlay(SceneObject canvas)
+    {
+        // The race panel lets every press through: holding anywhere runs.
+        var root = ClearPanel(canvas, "GamePlayPanel", catchesPointer: false);
+        var ui = root.AddComponent<GamePlayUi>();
+
+        var bar = UiWidgets.Element(root, "LevelBar", UiAnchor.Top, new Vector2(0, 80), new Vector2(900, 100));
+        var track = UiWidgets.Image(bar, "Track", UiAnchor.Center, Vector2.Zero, new Vector2(700, 44), Pill, 22f);
+        var fill = UiWidgets.Image(track.SceneObject, "Fill", UiAnchor.Center, Vector2.Zero, new Vector2(688, 32), Orange, 16f);
+        fill.Fill = ImageFill.Horizontal;
+        fill.FillAmount = 0f;
+        ui.levelBarImage = fill;
+        var current = UiWidgets.Image(bar, "Current", UiAnchor.Left, Vector2.Zero, new Vector2(100, 100), Orange, 50f);
+        ui.currentLevelText = Text(current.SceneObject, "Text", "1", UiAnchor.Center, Vector2.Zero, new Vector2(90, 80), 58f, Color.White, shadow: true);
+        var next = UiWidgets.Image(bar, "Next", UiAnchor.Right, Vector2.Zero, new Vector2(100, 100), Track, 50f);
+        ui.nextLevelText = Text(next.SceneObject, "Text", "2", UiAnchor.Center, Vector2.Zero, new Vector2(90, 80), 58f, Color.White, shadow: true);
+
+        var scorePill = UiWidgets.Image(root, "Score", UiAnchor.Top, new Vector2(0, 210), new Vector2(300, 100), new Color(0f, 0f, 0f, 0.25f), 50f);
+        ui.scoreText = Text(scorePill.SceneObject, "ScoreText", "0", UiAnchor.Center, Vector2.Zero, new Vector2(280, 90), 70f, Color.White, shadow: true);
+
+        var countdown = Text(root, "CountDown", "", UiAnchor.Center, new Vector2(0, -120), new Vector2(600, 360), 300f, Color.White, shadow: true);
+        countdown.ShrinkToFit = false;
+        countdown.SceneObject.SetActive(false);
+        ui.countDownImage = countdown;
+
+        var hint = UiWidgets.Image(root, "HoldToRun", UiAnchor.Bottom, new Vector2(0, -240), new Vector2(680, 150), new Color(0f, 0f, 0f, 0.3f), 75f);
+        Text(hint.SceneObject, "Text", "Hold to run", UiAnchor.Center, Vector2.Zero, new Vector2(640, 130), 84f, Color.White, shadow: true);
+        ui.holdToRunText = hint.SceneObject;
+        return ui;
+    }
+
+    private static LevelCompletedUi BuildResults(SceneObject canvas)
+    {
+        var root = UiWidgets.Panel(canvas, "LevelCompletedPanel", new Color(0.06f, 0.1f, 0.2f, 0.55f));
+        var ui = root.AddComponent<LevelCompletedUi>();
+        Text(root, "Title", "RESULTS", UiAnchor.Top, new Vector2(0, 80), new Vector2(900, 140), 110f, Color.White, shadow: true);
+
+        var board = UiWidgets.VerticalLayout(root, "Leaderboard", UiAnchor.Top, new Vector2(0, 230), new Vector2(940, 600),
+            12f, new UiPadding(20, 20, 20, 0), TextAlign.Top);
+        board.SceneObject.AddComponent(new UiImage { Color = Pill, CornerRadius = 36f, RaycastTarget = false });
+        ui.leaderboardPanel.leaderBoard = board.GetComponent<UiRect>();
+        ui.leaderboardPanel.leaderBoardLayout = board;
+        ui.leaderboardPanel.bottomMargin = 20f;
+        for (var i = 0; i < LeaderboardRows; i++) ui.leaderboardPanel.leaderBoardItems.Add(BuildRow(board.SceneObject, i));
+
+        var gold = UiWidgets.Image(root, "EarnedGold", UiAnchor.Bottom, new Vector2(0, -560), new Vector2(380, 120), Pill, 60f);
+        UiWidgets.Image(gold.SceneObject, "Coin", UiAnchor.Left, new Vector2(22, 0), new Vector2(84, 84), Gold, 42f);
+        Text(gold.SceneObject, "Plus", "+", UiAnchor.Left, new Vector2(118, 0), new Vector2(50, 90), 70f, Ink, align: TextAlign.Right);
+        ui.earnedGoldText = Text(gold.SceneObject, "Amount", "0", UiAnchor.Left, new Vector2(172, 0), new Vector2(180, 90), 70f, Ink, align: TextAlign.Left);
+        ui.earnedGoldPanel = gold.SceneObject;
+
+        var bar = BuildSeasonBar(root, "SeasonProgress", new Vector2(0, 1420));
+        ui.progressBarScript = bar;
+        var marker = UiWidgets.Image(bar.SceneObject, "Triangle", UiAnchor.Bottom, new Vector2(0, 36), new Vector2(30, 30), Orange, 6f);
+        ui.triangle = marker.GetComponent<UiRect>();
+
+        ui.nextLevelButton = UiWidgets.Button(root, "NextLevelButton", "Next level", UiAnchor.Bottom, new Vector2(0, -230), new Vector2(700, 160), Green, Color.White);
+        ui.tryAgainButton = UiWidgets.Button(root, "TryAgainButton", "Try again", UiAnchor.Bottom, new Vector2(0, -230), new Vector2(700, 160), Orange, Color.White);
+        ui.tryAgainWithVideoButton = UiWidgets.Button(root, "TryAgainWithVideoButton", "Watch video to retry", UiAnchor.Bottom, new Vector2(0, -230), new Vector2(700, 160), Blue, Color.White);
+        ui.completeSeasonButton = UiWidgets.Button(root, "CompleteSeasonButton", "Complete season", UiAnchor.Bottom, new Vector2(0, -230), new Vector2(700, 160), Gold, Ink);
+        ui.exitButton = UiWidgets.Button(root, "ExitButton", "Exit", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(460, 130), Grey, Color.White);
+        foreach (var button in new[] { ui.nextLevelButton, ui.tryAgainButton, ui.tryAgainWithVideoButton, ui.completeSeasonButton })
+            button.SceneObject.SetActive(false);
+        return ui;
+    }
+
+    private static LeaderboardItem BuildRow(SceneObject board, int index)
+    {
+        var row = UiWidgets.Element(board, $"Row{index + 1}", UiAnchor.TopLeft, Vector2.Zero, new Vector2(900, 88));
+        var bg = row.AddComponent(new UiImage { Color = Color.White, CornerRadius = 26f, RaycastTarget = false });
+        _ = bg;
+        var item = row.AddComponent<LeaderboardItem>();
+        item.rankText = Text(row, "Rank", $"{index + 1}.", UiAnchor.Left, new Vector2(20, 0), new Vector2(90, 76), 54f, Ink);
+        var crown = UiWidgets.Image(row, "Crown", UiAnchor.Left, new Vector2(28, 0), new Vector2(72, 72), Gold, 36f);
+        Text(crown.SceneObject, "Mark", "1", UiAnchor.Center, Vector2.Zero, new Vector2(60, 60), 46f, Color.White, shadow: true);
+        crown.SceneObject.SetActive(false);
+        item.crownImage = crown.SceneObject;
+        var skull = UiWidgets.Image(row, "Skull", UiAnchor.Left, new Vector2(28, 0), new Vector2(72, 72), Red, 36f);
+        Text(skull.SceneObject, "Mark", "X", UiAnchor.Center, Vector2.Zero, new Vector2(60, 60), 46f, Color.White, shadow: true);
+        skull.SceneObject.SetActive(false);
+        item.skullImage = skull.SceneObject;
+        item.playerNameText = Text(row, "Name", "?", UiAnchor.Left, new Vector2(130, 0), new Vector2(740, 76), 56f, Ink, align: TextAlign.Left);
+        return item;
+    }
+}

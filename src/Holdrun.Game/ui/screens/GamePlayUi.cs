@@ -1,0 +1,123 @@
+using System.Collections;
+using System.Numerics;
+using Holdrun.Engine.Scene;
+using Holdrun.Engine.UI;
+using Holdrun.Game.Actors;
+using Holdrun.Game.Flow;
+
+namespace Holdrun.Game.UI;
+
+/// <summary>
+/// The in-race panel: the countdown before the start, the score, the season labels, the course
+/// progress bar and the "Hold to run" hint.
+/// </summary>
+public sealed class GamePlayUi : UiPanelBase
+{
+    /// <summary>Seconds each countdown step stays up.</summary>
+    public const float StepSeconds = 0.75f;
+
+    public UiLabel? scoreText;
+    public UiLabel? currentLevelText;
+    public UiLabel? nextLevelText;
+    /// <summary>Horizontal fill: the player's share of the course.</summary>
+    public UiImage? levelBarImage;
+    /// <summary>The big countdown label.</summary>
+    public UiLabel? countDownImage;
+    /// <summary>The countdown steps, in order.</summary>
+    public List<string> countDownSprites = ["3", "2", "1", "GO!"];
+    public SceneObject? holdToRunText;
+
+    /// <summary>Raised when a countdown ends.</summary>
+    public event Action? onCountDownCompleted;
+
+    private GamePlayManager? _flow;
+
+    public override void Init()
+    {
+        _flow = GamePlayManager.Instance;
+        if (_flow is null) return;
+        _flow.onLevelInitialized += OnLevelInitialized;
+        _flow.onScoreChanged += OnScoreChanged;
+        _flow.onHoldToRunHidden += HideHoldToRun;
+        UpdateSeasonTexts();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_flow is null) return;
+        _flow.onLevelInitialized -= OnLevelInitialized;
+        _flow.onScoreChanged -= OnScoreChanged;
+        _flow.onHoldToRunHidden -= HideHoldToRun;
+    }
+
+    public override void Show(bool value)
+    {
+        base.Show(value);
+        if (!value) return;
+        StartRoutine(StartCountDown());
+        holdToRunText?.SetActive(GamePlayManager.Instance is not { isGameStarted: true });
+        UpdateSeasonTexts();
+        UpdateLevelBar();
+    }
+
+    /// <summary>Hides the "Hold to run" hint (the first touch of the race).</summary>
+    public void HideHoldToRun() => holdToRunText?.SetActive(false);
+
+    /// <summary>Shows each step for <see cref="StepSeconds"/>, growing, then starts the race.</summary>
+    public IEnumerator StartCountDown()
+    {
+        var image = countDownImage;
+        image?.SceneObject.SetActive(true);
+        foreach (var step in countDownSprites)
+        {
+            if (image is not null)
+            {
+                image.Text = step;
+                image.Transform.LocalScale = Vector3.One;
+            }
+            var t = 0f;
+            // A hair of slack so that 45 frames of 1/60 s make the 0.75 s a step lasts.
+            while (t < StepSeconds - 1e-4f)
+            {
+                yield return null;
+                t += World.Time.DeltaTime;
+                var s = 1f + 0.5f * Math.Min(t, StepSeconds);
+                if (image is not null) image.Transform.LocalScale = new Vector3(s, s, 1f);
+            }
+        }
+        image?.SceneObject.SetActive(false);
+        onCountDownCompleted?.Invoke();
+    }
+
+    private void OnLevelInitialized(Level level)
+    {
+        UpdateSeasonTexts();
+        UpdateLevelBar();
+    }
+
+    private void OnScoreChanged(int score)
+    {
+        UpdateLevelBar();
+        if (scoreText is not null) scoreText.Text = $"{score}";
+    }
+
+    private void UpdateSeasonTexts()
+    {
+        if (currentLevelText is not null) currentLevelText.Text = $"{SeasonManager.CurrentSeason}";
+        if (nextLevelText is not null) nextLevelText.Text = $"{SeasonManager.CurrentSeason + 1}";
+    }
+
+    private void UpdateLevelBar()
+    {
+        if (levelBarImage is null) return;
+        var total = LevelManager.Instance?.TotalLevelLength ?? 0f;
+        var done = PlayerController.Instance?.CompletedPathLength ?? 0f;
+        levelBarImage.FillAmount = total > 0f ? Math.Clamp(done / total, 0f, 1f) : 0f;
+    }
+
+    protected override void Update()
+    {
+        // The score only changes now and then; the bar follows the runner every frame.
+        if (IsShown) UpdateLevelBar();
+    }
+}

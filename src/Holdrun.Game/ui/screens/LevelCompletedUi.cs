@@ -1,0 +1,113 @@
+using System.Collections;
+using System.Globalization;
+using Holdrun.Engine.Routines;
+using Holdrun.Engine.Scene;
+using Holdrun.Engine.UI;
+using Holdrun.Game.Ads;
+using Holdrun.Game.Flow;
+
+namespace Holdrun.Game.UI;
+
+/// <summary>
+/// The results screen: the finishing order, the gold the place earned, the season bar finishing
+/// its fill, then the buttons that fit the outcome.
+/// </summary>
+public sealed class LevelCompletedUi : UiPanelBase
+{
+    public ProgressBarScript? progressBarScript;
+    public UiButton? tryAgainButton;
+    public UiButton? tryAgainWithVideoButton;
+    public UiButton? nextLevelButton;
+    public UiButton? exitButton;
+    public UiButton? completeSeasonButton;
+    /// <summary>The marker under the season bar at the current stage.</summary>
+    public UiRect? triangle;
+    public LeaderboardPanel leaderboardPanel = new();
+    public SceneObject? earnedGoldPanel;
+    public UiLabel? earnedGoldText;
+
+    private Routine? _waitForBar;
+
+    /// <summary>The gold shown for the last race.</summary>
+    public int EarnedGold { get; private set; }
+
+    /// <summary>True once the outcome buttons of the last race are up.</summary>
+    public bool ButtonsReady { get; private set; }
+
+    public override void Init()
+    {
+        nextLevelButton?.OnClick.AddListener(() => Choose(UserActionOnFinish.NextLevel));
+        tryAgainButton?.OnClick.AddListener(() => Choose(UserActionOnFinish.TryAgain));
+        tryAgainWithVideoButton?.OnClick.AddListener(() => Choose(UserActionOnFinish.TryAgain));
+        exitButton?.OnClick.AddListener(() => Choose(UserActionOnFinish.Exit));
+        completeSeasonButton?.OnClick.AddListener(() => Choose(UserActionOnFinish.CompleteSeason));
+    }
+
+    /// <summary>Fills the screen for a race that ended with the player at <paramref name="rank"/>.</summary>
+    public void UpdateFinishUi(Level level, int rank)
+    {
+        ButtonsReady = false;
+        leaderboardPanel.LevelFinished();
+        SetVisible(tryAgainButton, false);
+        SetVisible(tryAgainWithVideoButton, false);
+        SetVisible(completeSeasonButton, false);
+        SetVisible(nextLevelButton, false);
+        triangle?.SceneObject.SetActive(false);
+
+        var n = GamePlayManager.Instance?.GetActivePlayerCount() ?? 0;
+        EarnedGold = n == rank + 2 ? 50 : n == rank + 1 ? 30 : 0;
+        if (earnedGoldText is not null) earnedGoldText.Text = EarnedGold.ToString(CultureInfo.InvariantCulture);
+        earnedGoldPanel?.SetActive(EarnedGold > 0);
+
+        if (_waitForBar is not null) StopRoutine(_waitForBar);
+        _waitForBar = StartRoutine(WaitForBar());
+    }
+
+    private IEnumerator WaitForBar()
+    {
+        yield return null;
+        while (progressBarScript is { FillAnimRunning: true }) yield return null;
+        _waitForBar = null;
+        UpdateProcessButton();
+    }
+
+    /// <summary>Shows the buttons that fit the last outcome.</summary>
+    public void UpdateProcessButton()
+    {
+        triangle?.SceneObject.SetActive(true);
+        exitButton?.OnClick.RemoveAllListeners();
+        exitButton?.OnClick.AddListener(() => Choose(UserActionOnFinish.Exit));
+        switch (SeasonManager.Instance.GameFinishState)
+        {
+            case GameFinishState.SeasonCompleted:
+                SetVisible(completeSeasonButton, true);
+                exitButton?.OnClick.RemoveAllListeners();
+                exitButton?.OnClick.AddListener(() => Choose(UserActionOnFinish.CompleteSeason));
+                break;
+            case GameFinishState.LevelCompleted:
+                SetVisible(nextLevelButton, true);
+                break;
+            case GameFinishState.Failed:
+                if (SeasonManager.CurrentStage == 0) SetVisible(tryAgainButton, true);
+                else if (ApplicationManager.Singleton is { isRewardvideoAdReady: true }) SetVisible(tryAgainWithVideoButton, true);
+                break;
+        }
+        if (triangle is not null && progressBarScript is not null)
+        {
+            var parent = triangle.SceneObject.Parent?.GetComponent<UiRect>()?.CanvasRect;
+            var x = progressBarScript.GetCurrentBarX() - (parent?.X ?? 0f);
+            triangle.AnchorMin = new System.Numerics.Vector2(0f, triangle.AnchorMin.Y);
+            triangle.AnchorMax = new System.Numerics.Vector2(0f, triangle.AnchorMax.Y);
+            triangle.AnchoredPosition = new System.Numerics.Vector2(x, triangle.AnchoredPosition.Y);
+        }
+        ButtonsReady = true;
+    }
+
+    private void Choose(UserActionOnFinish action)
+    {
+        if (!IsShown) return;
+        GameManager.Instance?.SetUserActionOnFinish(action);
+    }
+
+    private static void SetVisible(UiButton? button, bool on) => button?.SceneObject.SetActive(on);
+}

@@ -1,0 +1,210 @@
+using System.Collections;
+using System.Numerics;
+using Holdrun.Engine.Rendering;
+using Holdrun.Engine.Scene;
+using Holdrun.Engine.UI;
+using Holdrun.Game.Flow;
+
+namespace Holdrun.Game.UI;
+
+/// <summary>
+/// The season progress bar: one segment per stage of the season, grey for the stages ahead and
+/// orange for the stages done, the newest one filling up after a won stage.
+/// </summary>
+public sealed class ProgressBarScript : Behaviour
+{
+    public static readonly Color FilledColor = Color.FromBytes(253, 152, 39);
+    public static readonly Color EmptyColor = Color.FromBytes(161, 191, 208);
+
+    public SceneObject? emptyBarParent;
+    public SceneObject? filledBarParent;
+    public UiRect? progressBarBg;
+    public UiLabel? currentLevelText;
+    public UiLabel? nextLevelText;
+    /// <summary>Segment height in canvas units.</summary>
+    public float barHeight = 36f;
+    /// <summary>Fills per second.</summary>
+    public float barFillSpeed = 1f;
+
+    public event Action? onFillAnimCompleted;
+
+    /// <summary>True while a segment is filling.</summary>
+    public bool FillAnimRunning { get; private set; }
+
+    private int _stageCountInSeason;
+    private int _completedLevelCount;
+    private readonly List<UiImage> _activeBars = new();
+    private readonly List<UiImage> _activeEmptyBars = new();
+    private float _totalBarWidth;
+    private float _barWidth;
+    private float _gapBetweenBars;
+    private bool _subscribed;
+
+    public int StageCountInSeason => _stageCountInSeason;
+    public int CompletedLevelCount => _completedLevelCount;
+    public IReadOnlyList<UiImage> FilledBars => _activeBars;
+    public IReadOnlyList<UiImage> EmptyBars => _activeEmptyBars;
+    public float BarWidth => _barWidth;
+    public float GapBetweenBars => _gapBetweenBars;
+
+    protected override void Start()
+    {
+        _totalBarWidth = progressBarBg?.SizeDelta.X ?? 0f;
+        if (_subscribed) return;
+        _subscribed = true;
+        GameManager.OnGameInitialized += OnGameLoaded;
+        SeasonManager.Instance.OnSeasonCompleted += OnSeasonCompleted;
+        SeasonManager.Instance.OnSeasonFailed += OnSeasonFailed;
+        SeasonManager.Instance.OnStageCompleted += OnStageCompleted;
+        if (GameManager.Instance is { IsGameInitialized: true }) OnGameLoaded();
+    }
+
+    protected override void OnDestroy()
+    {
+        GameManager.OnGameInitialized -= OnGameLoaded;
+        SeasonManager.Instance.OnSeasonCompleted -= OnSeasonCompleted;
+        SeasonManager.Instance.OnSeasonFailed -= OnSeasonFailed;
+        SeasonManager.Instance.OnStageCompleted -= OnStageCompleted;
+    }
+
+    private void OnGameLoaded()
+    {
+        if (_totalBarWidth <= 0f) _totalBarWidth = progressBarBg?.SizeDelta.X ?? 0f;
+        SetStageCountInSeason(SeasonManager.StageCountInCurrentSeason);
+        SetCompletedLevelCount(SeasonManager.CurrentStage);
+        UpdateSeasonTexts();
+    }
+
+    private void OnSeasonCompleted(int season) => OnGameLoaded();
+
+    private void OnStageCompleted(int stage) => IncreaseCompletedStageCount();
+
+    private void OnSeasonFailed(int season) => ClearAllBars();
+
+    /// <summary>Sizes and centres <paramref name="n"/> segments over the background.</summary>
+    public void SetStageCountInSeason(int n)
+    {
+        if (n == _stageCountInSeason || n <= 0) return;
+        if (_totalBarWidth <= 0f) _totalBarWidth = progressBarBg?.SizeDelta.X ?? 0f;
+        var w = _totalBarWidth / n;
+        var gap = 0.15f * w;
+        _barWidth = (0.025f * n + 0.75f) * w;
+        _gapBetweenBars = gap;
+        _stageCountInSeason = n;
+        var left = (int)((gap + _totalBarWidth - (_barWidth + gap) * n) * 0.5f);
+        foreach (var parent in new[] { filledBarParent, emptyBarParent })
+        {
+            var layout = parent?.GetComponent<UiHorizontalLayout>();
+            if (layout is null) continue;
+            layout.Padding = new UiPadding(left, 0f, 0f, 0f);
+            layout.Spacing = gap;
+        }
+        var k = _activeBars.Count;
+        ClearAllBars();
+        for (var i = 0; i < k; i++) CreateNewBarPart(true);
+    }
+
+    /// <summary>Shows <paramref name="n"/> finished stages.</summary>
+    public void SetCompletedLevelCount(int n)
+    {
+        FillAnimRunning = false;
+        _completedLevelCount = n;
+        ClearAllBars();
+        for (var i = 0; i < n; i++) CreateNewBarPart(true);
+    }
+
+    /// <summary>Removes every segment and lays out one grey segment per stage.</summary>
+    public void ClearAllBars()
+    {
+        FillAnimRunning = false;
+        foreach (var parent in new[] { filledBarParent, emptyBarParent })
+        {
+            if (parent is null) continue;
+            foreach (var child in parent.Transform.Children.ToList())
+            {
+                child.SceneObject.SetActive(false);
+                World.Scene.Destroy(child.SceneObject);
+            }
+        }
+        _activeBars.Clear();
+        _activeEmptyBars.Clear();
+        for (var i = 0; i < _stageCountInSeason; i++) CreateNewBarPart(false);
+        _activeEmptyBars.Clear();
+        UpdateSeasonTexts();
+    }
+
+    public void UpdateSeasonTexts()
+    {
+        if (currentLevelText is not null) currentLevelText.Text = $"{SeasonManager.CurrentSeason}";
+        if (nextLevelText is not null) nextLevelText.Text = $"{SeasonManager.CurrentSeason + 1}";
+    }
+
+    /// <summary>A new segment at the end of the filled or the empty row, full unless the caller sets its fill.</summary>
+    public UiImage CreateNewBarPart(bool filledBar)
+    {
+        var parent = (filledBar ? filledBarParent : emptyBarParent) ?? SceneObject;
+        var obj = World.Scene.CreateObject($"ProgressBarPart{_activeBars.Count}", parent);
+        var rect = obj.AddComponent(new UiRect
+        {
+            AnchorMin = new Vector2(0f, 0.5f),
+            AnchorMax = new Vector2(0f, 0.5f),
+            Pivot = new Vector2(1f, 0.5f),
+            SizeDelta = new Vector2(_barWidth, barHeight),
+        });
+        _ = rect;
+        var image = obj.AddComponent(new UiImage
+        {
+            Color = filledBar ? FilledColor : EmptyColor,
+            CornerRadius = barHeight * 0.5f,
+            Fill = ImageFill.Horizontal,
+            RaycastTarget = false,
+        });
+        (filledBar ? _activeBars : _activeEmptyBars).Add(image);
+        return image;
+    }
+
+    /// <summary>After a won stage: the stages before it full, the new one filling up.</summary>
+    public void IncreaseCompletedStageCount()
+    {
+        var stage = SeasonManager.CurrentStage;
+        if (stage > 0)
+        {
+            ClearAllBars();
+            for (var i = 0; i < stage - 1; i++) CreateNewBarPart(true);
+        }
+        var part = CreateNewBarPart(true);
+        part.FillAmount = 0f;
+        FillAnimRunning = true;
+        StartRoutine(Fill(part));
+    }
+
+    private IEnumerator Fill(UiImage part)
+    {
+        var duration = barFillSpeed > 0f ? 1f / barFillSpeed : 0f;
+        var t = 0f;
+        while (t < duration - 1e-4f)
+        {
+            yield return null;
+            t += World.Time.DeltaTime;
+            if (FillAnimRunning && !part.IsDestroyed) part.FillAmount = Math.Clamp(barFillSpeed * Math.Min(t, duration), 0f, 1f);
+        }
+        // Frame sums drift a little; the tween ends on its end value.
+        if (FillAnimRunning && !part.IsDestroyed) part.FillAmount = Math.Clamp(barFillSpeed * duration, 0f, 1f);
+        FillAnimRunning = false;
+        onFillAnimCompleted?.Invoke();
+    }
+
+    /// <summary>The canvas x of the end of the filled row (where the results marker points).</summary>
+    public float GetCurrentBarX()
+    {
+        var bg = progressBarBg?.CanvasRect;
+        if (bg is null) return 0f;
+        if (_activeBars.Count > 0)
+        {
+            var last = _activeBars[^1].GetComponent<UiRect>()!.CanvasRect;
+            return last.X + last.Width + _gapBetweenBars * 0.5f;
+        }
+        var left = emptyBarParent?.GetComponent<UiHorizontalLayout>()?.Padding.Left ?? 0f;
+        return bg.Value.X + left;
+    }
+}
