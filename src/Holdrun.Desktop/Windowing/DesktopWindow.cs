@@ -103,7 +103,10 @@ internal static class DesktopWindow
             RaylibInput.Read(world, pause.Paused, height);
             world.Screen.Width = width;
             world.Screen.Height = height;
-            world.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            // A capture run (a frame count and a screenshot) steps a fixed 1/60 s, so the picture
+            // shows the same moment of the game on any machine, however slowly it draws.
+            var capture = settings.Frames is not null && settings.ScreenshotPath is not null;
+            world.Step(capture ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
             pause.AfterFrame(world);
             frames++;
 
