@@ -29,8 +29,19 @@ public sealed class PointerState
     /// <summary>Characters typed since the last frame, in order.</summary>
     public IReadOnlyList<char> Typed => _typed;
 
-    /// <summary>Sets the pointer for the next frame.</summary>
+    /// <summary>While true the pointer belongs to a script (the built-in player); <see cref="Set"/> from a device is ignored.</summary>
+    public bool Scripted { get; set; }
+
+    /// <summary>Sets the pointer for the next frame (from a device; ignored while <see cref="Scripted"/>).</summary>
     public void Set(Vector2 position, bool down)
+    {
+        if (Scripted) return;
+        _rawPosition = position;
+        _rawDown = down;
+    }
+
+    /// <summary>Sets the pointer for the next frame from a script.</summary>
+    public void SetScripted(Vector2 position, bool down)
     {
         _rawPosition = position;
         _rawDown = down;

@@ -30,9 +30,39 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>What the built-in player is doing.</summary>
     public string State => _phase.ToString();
 
-    protected override void Awake() => World.Input.Scripted = true;
+    private Holdrun.Engine.UI.UiRect? _pressing;
+    private int _pressFrames;
 
-    protected override void OnDestroy() => World.Input.Scripted = false;
+    protected override void Awake()
+    {
+        World.Input.Scripted = true;
+        World.Input.Pointer.Scripted = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        World.Input.Scripted = false;
+        World.Input.Pointer.Scripted = false;
+    }
+
+    /// <summary>Presses the middle of a UI element through the pointer: down for two frames, then up.</summary>
+    private void Press(Holdrun.Engine.UI.UiRect target)
+    {
+        _pressing = target;
+        _pressFrames = 0;
+    }
+
+    /// <summary>Moves a press along; true while one is under way.</summary>
+    private bool Pressing()
+    {
+        if (_pressing is null) return false;
+        var r = _pressing.ScreenRect;
+        var at = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        _pressFrames++;
+        World.Input.Pointer.SetScripted(at, _pressFrames <= 2);
+        if (_pressFrames > 3) _pressing = null;
+        return true;
+    }
 
     protected override void Update()
     {
@@ -44,6 +74,8 @@ public sealed class AutoPlayer : Behaviour
             Release();
             return;
         }
+        if (Pressing()) return;
+        var ui = Holdrun.Game.UI.UiManager.Instance;
         switch (_phase)
         {
             case Phase.Menu:
@@ -52,8 +84,16 @@ public sealed class AutoPlayer : Behaviour
                 _wait += World.Time.DeltaTime;
                 if (_wait < menuPause) break;
                 _wait = 0f;
-                flow.StartSearching(false);
-                RevealField(flow);
+                if (ui?.mainMenuUi?.tapToStartTrigger?.SceneObject.GetComponent<Holdrun.Engine.UI.UiRect>() is { } tap && tap.SceneObject.ActiveInHierarchy)
+                {
+                    // A player taps the menu to start.
+                    Press(tap);
+                }
+                else
+                {
+                    flow.StartSearching(false);
+                    RevealField(flow);
+                }
                 _phase = Phase.Countdown;
                 break;
             case Phase.Countdown:
@@ -78,6 +118,18 @@ public sealed class AutoPlayer : Behaviour
                 break;
             case Phase.Results:
                 Release();
+                if (ui?.levelCompletedUi is { ButtonsReady: true } results && _awaitingChoice)
+                {
+                    var button = new[] { results.completeSeasonButton, results.nextLevelButton, results.tryAgainButton, results.tryAgainWithVideoButton, results.exitButton }
+                        .FirstOrDefault(b => b is not null && b.SceneObject.ActiveInHierarchy);
+                    if (button?.SceneObject.GetComponent<Holdrun.Engine.UI.UiRect>() is { } rect)
+                    {
+                        _awaitingChoice = false;
+                        _phase = ReferenceEquals(button, results.completeSeasonButton) || ReferenceEquals(button, results.exitButton) ? Phase.Menu : Phase.Countdown;
+                        _wait = 0f;
+                        Press(rect);
+                    }
+                }
                 break;
         }
     }
@@ -91,11 +143,21 @@ public sealed class AutoPlayer : Behaviour
         foreach (var runner in flow.GetActiveActors()) runner.SetVisible(true);
     }
 
+    private bool _awaitingChoice;
+
     /// <summary>The result is on screen: choose as a player would and go on.</summary>
     public void OnResult(GameFinishState state)
     {
         var game = GameManager.Instance;
         if (game is null) return;
+        if (Holdrun.Game.UI.UiManager.Instance?.levelCompletedUi is not null)
+        {
+            // The results screen is there: its button is pressed once it shows.
+            _failures = state == GameFinishState.Failed ? _failures + 1 : 0;
+            _awaitingChoice = true;
+            _phase = Phase.Results;
+            return;
+        }
         var choice = state switch
         {
             GameFinishState.SeasonCompleted => UserActionOnFinish.CompleteSeason,
