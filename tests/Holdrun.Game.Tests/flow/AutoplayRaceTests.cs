@@ -50,6 +50,21 @@ public sealed class AutoplayRaceTests
     }
 
     [Fact]
+    public void Each_race_goes_through_the_menu_the_search_the_race_screen_and_the_results_in_that_order()
+    {
+        var output = new StringWriter();
+        using var world = HoldrunGame.CreateWorld(new GameStartOptions { Seed = 11, Autoplay = true, Races = 3, RaceReports = output, LogToStandardError = false });
+        for (var frame = 0; frame < 60 * 60 * 9 && !world.QuitRequested; frame++) world.Step(1f / 60f);
+        Assert.True(world.QuitRequested);
+        var panels = world.Log.RecentLines().Where(l => l.StartsWith("[UiManager] show ", StringComparison.Ordinal))
+            .Select(l => l["[UiManager] show ".Length..]).ToList();
+        // Repeated shows of one panel (a rebuild re-showing the menu) fold into one step of the flow.
+        var flow = panels.Where((p, i) => i == 0 || p != panels[i - 1]).ToList();
+        var expected = Enumerable.Repeat(new[] { "MainPanel", "SearchPanel", "GamePlay", "LevelCompleted" }, 3).SelectMany(x => x).ToList();
+        Assert.Equal(expected, flow.Take(expected.Count));
+    }
+
+    [Fact]
     public void Two_runs_with_one_seed_play_the_same_races()
     {
         using var a = new TempFolder();

@@ -128,6 +128,7 @@ public sealed class UiManager : Behaviour
         }
         _previousPanelType = _currentPanelType;
         _currentPanelType = panelType;
+        World.Log.Write($"[UiManager] show {panelType}");
         for (var i = 0; i < _uiPanels.Count; i++) _uiPanels[i]?.Show(i == (int)panelType);
     }
 
