@@ -36,8 +36,7 @@ public static class SceneBuilder
         var water = new Material("Water", ShaderKind.Water);
         world.Render.Skybox = sky;
 
-        var game = scene.CreateObject("GameManager").AddComponent(new GameManager { levelData = content.Levels });
-        _ = game;
+        scene.CreateObject("GameManager").AddComponent(new GameManager { levelData = content.Levels });
         scene.CreateObject("GamePlayManager").AddComponent(new GamePlayManager
         {
             startStage = content.Stages.Start,

@@ -337,9 +337,6 @@ public sealed class GamePlayManager : Behaviour
 
     public void BonusLevelCompleted(int completedActorCount) => onBonusLevelCompleted?.Invoke(completedActorCount);
 
-    /// <summary>Announces the end of a race (for flows that skip the course, such as tests).</summary>
-    public void RaiseLevelCompleted(Level level, int rank) => onLevelCompleted?.Invoke(level, rank);
-
     public void HideHoldToRun() => onHoldToRunHidden?.Invoke();
 
     /// <summary>Eases the camera rig towards the current stage's placement.</summary>

@@ -38,6 +38,13 @@ public abstract class SingletonBase : SingletonObject
         return container;
     }
 
+    /// <summary>Registers this object's component of a type under the type's name, unless one is registered already.</summary>
+    protected void RegisterOwn<T>() where T : class
+    {
+        var name = typeof(T).Name;
+        if (!_singletonObjectList.ContainsKey(name) && SceneObject.GetComponent<T>() is { } own) _singletonObjectList[name] = own;
+    }
+
     /// <summary>The registered component of a type name, if any.</summary>
     public static object? FindRegistered(string typeName) => _singletonObjectList.GetValueOrDefault(typeName);
 }

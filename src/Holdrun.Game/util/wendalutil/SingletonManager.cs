@@ -38,8 +38,7 @@ public abstract class SingletonManager<T> : SingletonBase where T : SingletonMan
     protected override void ProcessPreInitialize()
     {
         if (Singleton is null) ms_instance = SceneObject.GetComponent<T>();
-        var name = typeof(T).Name;
-        if (!_singletonObjectList.ContainsKey(name) && SceneObject.GetComponent<T>() is { } own) _singletonObjectList[name] = own;
+        RegisterOwn<T>();
         base.ProcessPreInitialize();
     }
 
