@@ -452,6 +452,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         foreach (var body in _bodies)
         {
             var rb = body.Rigidbody;
+            // A kinematic body follows its transform unless it was moved by MovePosition/MoveRotation;
+            // writing a teleported one back would undo whatever moved its parent during this step.
+            var movedByStep = rb is { HasPendingMove: true };
             rb?.AfterStep();
             Vector3 position = body.Body.Position;
             Quaternion rotation = body.Body.Orientation;
@@ -461,7 +464,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 body.MotionVelocity = (position - body.PreviousPosition) * inverseDt;
                 body.MotionAngularVelocity = PhysicsMath.AngularVelocity(body.PreviousRotation, rotation, dt);
             }
-            if (rb is not null && (position != body.PreviousPosition || rotation != body.PreviousRotation))
+            if (rb is not null && (!rb.IsKinematic || movedByStep) && (position != body.PreviousPosition || rotation != body.PreviousRotation))
                 body.PushTransform();
             body.PreviousPosition = position;
             body.PreviousRotation = rotation;

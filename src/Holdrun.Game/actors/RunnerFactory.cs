@@ -24,6 +24,7 @@ public static class RunnerFactory
     {
         var obj = world.Scene.CreateObject("Player", parent);
         obj.Tag = Tags.Player;
+        AddBody(obj);
         return obj.AddComponent(new PlayerController { characters = BuildCharacters(world, obj) });
     }
 
@@ -31,11 +32,19 @@ public static class RunnerFactory
     public static AIController CreateOpponent(World world, int index, SceneObject? parent = null)
     {
         var obj = world.Scene.CreateObject($"Opponent {index + 1}", parent);
+        AddBody(obj);
         var ai = new AIController { characters = BuildCharacters(world, obj) };
         ai.colors.AddRange(ShirtTextures.Regular);
         ai.skins.AddRange(ShirtTextures.Special);
         return obj.AddComponent(ai);
     }
+
+    /// <summary>
+    /// The runner's own body: kinematic while it follows the path, thrown by the swing's jumps.
+    /// It comes before the characters, whose behaviours look for it when they are made.
+    /// </summary>
+    private static void AddBody(SceneObject actor) =>
+        actor.AddComponent(new Rigidbody { IsKinematic = true, Mass = SwingAnim.RecommendedBodyMass, Constraints = RigidbodyConstraints.FreezeRotation });
 
     private static List<CharacterBase> BuildCharacters(World world, SceneObject actor)
     {
@@ -67,6 +76,8 @@ public static class RunnerFactory
                 Behaviour(new ClimbForwardAnim(), MoveType.climbForward),
                 Behaviour(new ClimbUpAnim(), MoveType.climbUp),
                 Behaviour(new DanceAnim(), MoveType.dance),
+                Behaviour(new RopeAnim(), MoveType.rope),
+                Behaviour(new SwingAnim { actorPositionOffset = RunnerAnimations.SwingHangOffset }, MoveType.swing),
             };
             var controller = characterObj.AddComponent(new AnimController { anims = behaviours, innerRigid = body, innerCapsule = capsule });
             list.Add(characterObj.AddComponent(new CharacterBase

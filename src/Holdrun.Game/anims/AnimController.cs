@@ -49,6 +49,7 @@ public sealed class AnimController : Behaviour
     protected override void Start()
     {
         actor ??= SceneObject.GetComponentInParent<ActorControllerBase>();
+        rigid ??= SceneObject.GetComponentInParent<Rigidbody>();
         if (anims.Count == 0) return;
         currentAnim = anims[0];
         currentMoveType = currentAnim.moveType;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Actors;
+using Holdrun.Game.Anims;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Track;
 
@@ -23,7 +24,6 @@ public sealed class AutoPlayer : Behaviour
     private Phase _phase = Phase.Menu;
     private readonly HashSet<AiDecisionPoint> _passed = new();
     private AiDecisionPoint? _holding;
-    private bool _tapped;
     private int _failures;
     private readonly HashSet<AiDecisionPoint> _dared = new();
 
@@ -182,21 +182,19 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
         var section = stage.GetAnimationDataForDistance(player.CurrentDistanceInStage).moveType;
-        if (section == MoveType.swing)
+        if (_tapPending)
         {
-            // A tap (release, then press) starts the jump onto the swing.
-            if (!_tapped)
-            {
-                _tapped = true;
-                Release();
-                return;
-            }
+            // The second half of a tap: the finger comes down again, which is what jumps.
+            _tapPending = false;
+            Hold();
+            return;
         }
-        else
+        var swing = player.SelectedCharacter?.animController?.currentAnim as SwingAnim;
+        if (section == MoveType.swing && swing is { isReady: true })
         {
-            _tapped = false;
+            DriveSwing(stage, player, swing);
+            return;
         }
-
         var point = _holding ?? PointAhead(stage, player);
         if (point is not null)
         {
@@ -215,6 +213,65 @@ public sealed class AutoPlayer : Behaviour
             _holding = null;
         }
         Hold();
+    }
+
+    private bool _tapPending;
+    private AiDecisionPoint? _swingNear;
+
+    /// <summary>A tap: the finger goes up this frame and down the next.</summary>
+    private void Tap()
+    {
+        Release();
+        _tapPending = true;
+    }
+
+    /// <summary>
+    /// On a swing: walk to the edge, jump on when the near point's window comes, let go of the
+    /// screen while riding, and tap again to jump off inside the far point's window.
+    /// </summary>
+    private void DriveSwing(StageScript stage, PlayerController player, SwingAnim swing)
+    {
+        var points = stage.SceneObject.GetComponentsInChildren<AiDecisionPoint>()
+            .OrderBy(p => stage.splineComputer.Project(p.Transform.Position, 3).PathPosition).ToList();
+        switch (swing.swingState)
+        {
+            case SwingAnim.SwingState.Waiting:
+                var near = PointAhead(stage, player);
+                if (near is null)
+                {
+                    Hold();
+                    return;
+                }
+                if (IsSafe(stage, near))
+                {
+                    _passed.Add(near);
+                    _swingNear = near;
+                    Tap();
+                    return;
+                }
+                Release();
+                return;
+            case SwingAnim.SwingState.OnSwing:
+                // The point after the one it jumped from says when to let go.
+                var index = _swingNear is null ? -1 : points.IndexOf(_swingNear);
+                var far = index >= 0 && index + 1 < points.Count ? points[index + 1] : null;
+                if (far is null || IsSafe(stage, far))
+                {
+                    if (far is not null) _passed.Add(far);
+                    Tap();
+                }
+                else
+                {
+                    Release();
+                }
+                return;
+            case SwingAnim.SwingState.Jumping:
+                Release();
+                return;
+            default:
+                Hold();
+                return;
+        }
     }
 
     /// <summary>The first decision point not passed yet whose box the runner is in or about to enter.</summary>
