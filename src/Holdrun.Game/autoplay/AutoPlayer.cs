@@ -231,8 +231,7 @@ public sealed class AutoPlayer : Behaviour
     /// </summary>
     private void DriveSwing(StageScript stage, PlayerController player, SwingAnim swing)
     {
-        var points = stage.SceneObject.GetComponentsInChildren<AiDecisionPoint>()
-            .OrderBy(p => stage.splineComputer.Project(p.Transform.Position, 3).PathPosition).ToList();
+        var points = PointsOf(stage).InPathOrder;
         switch (swing.swingState)
         {
             case SwingAnim.SwingState.Waiting:
@@ -277,11 +276,9 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>The first decision point not passed yet whose box the runner is in or about to enter.</summary>
     private AiDecisionPoint? PointAhead(StageScript stage, PlayerController player)
     {
-        foreach (var point in stage.SceneObject.GetComponentsInChildren<AiDecisionPoint>())
+        foreach (var (point, centre) in PointsOf(stage).InChildOrder)
         {
             if (_passed.Contains(point)) continue;
-            var at = stage.splineComputer.Project(point.Transform.Position, 3);
-            var centre = stage.splineComputer.CalculateLength(0f, at.PathPosition);
             var half = Math.Max(point.Length, 0.5f) / 2f;
             var d = player.CurrentDistanceInStage;
             if (d >= centre - half && d <= centre + half) return point;
@@ -289,6 +286,26 @@ public sealed class AutoPlayer : Behaviour
         }
         return null;
     }
+
+    private StageScript? _pointsStage;
+    private StagePoints _points = new(new List<(AiDecisionPoint, float)>(), new List<AiDecisionPoint>());
+
+    /// <summary>
+    /// A stage's decision points with their distance along its path, worked out once per stage
+    /// (the points never move after the stage is placed) rather than every frame.
+    /// </summary>
+    private StagePoints PointsOf(StageScript stage)
+    {
+        if (ReferenceEquals(stage, _pointsStage)) return _points;
+        var withCentres = stage.SceneObject.GetComponentsInChildren<AiDecisionPoint>()
+            .Select(p => (p, stage.splineComputer.CalculateLength(0f, stage.splineComputer.Project(p.Transform.Position, 3).PathPosition)))
+            .ToList();
+        _points = new StagePoints(withCentres, withCentres.OrderBy(x => x.Item2).Select(x => x.Item1).ToList());
+        _pointsStage = stage;
+        return _points;
+    }
+
+    private sealed record StagePoints(List<(AiDecisionPoint Point, float Centre)> InChildOrder, List<AiDecisionPoint> InPathOrder);
 
     private static bool IsSafe(StageScript stage, AiDecisionPoint point)
     {
