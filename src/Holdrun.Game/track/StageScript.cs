@@ -87,6 +87,19 @@ public sealed class StageScript : Behaviour
         SceneObject.CollectInChildren(_transparencyCheckPoints, includeInactive: true);
     }
 
+    protected override void Start()
+    {
+        // The falling road may hang under the obstacle rather than the meshes: look through the whole stage.
+        foreach (var road in SceneObject.GetComponentsInChildren<FallingRoadScript>(includeInactive: true)) road.onStageFallen += OnRoadPieceFallen;
+    }
+
+    /// <summary>A piece of a falling road has dropped: the runner that set it off falls if it has not got past the piece.</summary>
+    private void OnRoadPieceFallen(SceneObject piece, Holdrun.Game.Actors.ActorControllerBase? runner)
+    {
+        if (runner is null || !ReferenceEquals(runner.CurrentStage, this)) return;
+        if (runner.CurrentDistanceInStage < piece.Transform.LocalPosition.Z + 0.5f) runner.Fail(new Vector3(0f, -0.01f, 0f));
+    }
+
     /// <summary>
     /// Places this freshly made stage at <paramref name="position"/>, turned so its path starts along
     /// <paramref name="direction"/>; both come back as the end point and end direction of its path.

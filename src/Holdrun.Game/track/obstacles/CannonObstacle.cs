@@ -106,6 +106,7 @@ public sealed class CannonObstacle : IObstacleKind
         var curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.4f, 1f), new Keyframe(0.5f, 0f), new Keyframe(1f, 0f));
         var pulse = new AnimationData(AnimationType.Scale, Vector3.One, new Vector3(1.22f, 0.86f, 1.22f), barrel.Transform);
         tween.AddTo(root, LoopType.Loop, curve, pulse);
+        CannonScript.Attach(root);
         return root;
     }
 }

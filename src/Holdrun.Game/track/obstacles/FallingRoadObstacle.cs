@@ -74,6 +74,7 @@ public sealed class FallingRoadObstacle : IObstacleKind
                 ObstacleParts.Mesh(piece, "Tile", (r + c) % 2 == 0 ? tileA : tileB, a, new Vector3(x, -thickness / 2f, 0f));
             }
         }
+        root.AddComponent<FallingRoadScript>();
         return root;
     }
 }

@@ -78,6 +78,7 @@ public sealed class HammerObstacle : IObstacleKind
         // Time 0 is the strike, 1 the top: the pause at the end pose is the wait at the top.
         var swing = new AnimationData(AnimationType.Rotate, Vector3.Zero, new Vector3(0f, 0f, -s * angle), pivot.Transform);
         tween.AddTo(pivot, LoopType.PingPong, ObstacleTween.Slam(), swing);
+        HammerEffectScript.Attach(pivot, root);
         return root;
     }
 }

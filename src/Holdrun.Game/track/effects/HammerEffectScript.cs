@@ -1,0 +1,112 @@
+using System.Numerics;
+using Holdrun.Engine.Rendering;
+using Holdrun.Engine.Scene;
+using Holdrun.Game.Actors;
+using Holdrun.Game.Anims;
+using Holdrun.Game.Flow;
+
+namespace Holdrun.Game.Track;
+
+/// <summary>
+/// What a hammer's strike does to the ground: a shock wave that spreads and fades in half a
+/// second, a crack mark, and a short camera shake when the player is on the hammer's stage.
+/// It sits on the object of the hammer tween, one entry per hammer; wave and crack sprites are
+/// paired with the entries by index.
+/// </summary>
+public sealed class HammerEffectScript : Behaviour
+{
+    /// <summary>Tween time at which the head meets the ground.</summary>
+    public const float WaveTime = 0.09f;
+
+    /// <summary>Tween time at which the crack shows.</summary>
+    public const float CrackTime = 0.2f;
+
+    /// <summary>The camera shake of a strike the player is near.</summary>
+    public const float CameraShakeIntensity = 0.2f, CameraShakeTime = 0.1f;
+
+    public List<MeshRenderer> waveSprites = new();
+    public List<MeshRenderer> crackSprites = new();
+
+    private readonly List<float> _waveSpritesAnimSteps = new();
+    private readonly List<float> _crackSpritesAnimSteps = new();
+    private float _defaultScale;
+    private float _destScale;
+    private AnimationScript? _animationScript;
+    private StageScript? _stageScript;
+
+    /// <summary>The wave steps, −1 when idle.</summary>
+    public IReadOnlyList<float> WaveSteps => _waveSpritesAnimSteps;
+
+    /// <summary>The crack steps, −1 when idle.</summary>
+    public IReadOnlyList<float> CrackSteps => _crackSpritesAnimSteps;
+
+    /// <summary>
+    /// Adds the effect to the hammer tween's object, with the marks found directly under
+    /// <paramref name="marks"/>: objects named "Wave…" and "Crack…", in child order.
+    /// </summary>
+    public static HammerEffectScript Attach(SceneObject tweenOwner, SceneObject marks)
+    {
+        var script = new HammerEffectScript();
+        for (var i = 0; i < marks.Transform.ChildCount; i++)
+        {
+            var child = marks.Transform.GetChild(i).SceneObject;
+            if (child.GetComponent<MeshRenderer>() is not { } renderer) continue;
+            if (child.Name.StartsWith("Wave", StringComparison.Ordinal)) script.waveSprites.Add(renderer);
+            else if (child.Name.StartsWith("Crack", StringComparison.Ordinal)) script.crackSprites.Add(renderer);
+        }
+        return tweenOwner.AddComponent(script);
+    }
+
+    protected override void Awake()
+    {
+        _waveSpritesAnimSteps.Clear();
+        _crackSpritesAnimSteps.Clear();
+        foreach (var _ in waveSprites)
+        {
+            _waveSpritesAnimSteps.Add(-1f);
+            _crackSpritesAnimSteps.Add(-1f);
+        }
+        _defaultScale = waveSprites.Count > 0 ? waveSprites[0].Transform.LocalScale.X : 1f;
+        _destScale = _defaultScale * 2f;
+        _stageScript = SceneObject.GetComponentInParent<StageScript>();
+        _animationScript = SceneObject.GetComponent<AnimationScript>();
+        if (_animationScript is null) return;
+        _animationScript.OnAnimationStep(WaveTime, OnStrike);
+        _animationScript.OnAnimationStep(CrackTime, OnCrack);
+    }
+
+    private void OnStrike(int index)
+    {
+        if (index >= 0 && index < _waveSpritesAnimSteps.Count) _waveSpritesAnimSteps[index] = 0f;
+        // The stage may have been put together around the hammer after it was made.
+        _stageScript ??= SceneObject.GetComponentInParent<StageScript>();
+        if (PlayerController.Instance is { } player && _stageScript is not null && ReferenceEquals(player.CurrentStage, _stageScript))
+            GamePlayManager.Instance?.ShakeCamera(CameraShakeIntensity, CameraShakeTime);
+    }
+
+    private void OnCrack(int index)
+    {
+        if (index >= 0 && index < _crackSpritesAnimSteps.Count) _crackSpritesAnimSteps[index] = 0f;
+    }
+
+    protected override void Update()
+    {
+        var dt = World.Time.FrameDeltaTime;
+        for (var i = 0; i < waveSprites.Count && i < _waveSpritesAnimSteps.Count; i++)
+        {
+            var s = _waveSpritesAnimSteps[i];
+            if (s < 0f || s >= 1f) continue;
+            s = MathF.Min(s + 2f * dt, 1f);
+            _waveSpritesAnimSteps[i] = s;
+            var sprite = waveSprites[i];
+            var scale = _defaultScale + (_destScale - _defaultScale) * s;
+            sprite.Transform.LocalScale = new Vector3(scale);
+            sprite.Tint = Color.White.WithAlpha(1f - s);
+        }
+        for (var i = 0; i < waveSprites.Count && i < _crackSpritesAnimSteps.Count; i++)
+        {
+            var sprite = i < crackSprites.Count ? crackSprites[i] : null;
+            _crackSpritesAnimSteps[i] = CrackMark.Advance(sprite, _crackSpritesAnimSteps[i], dt);
+        }
+    }
+}
