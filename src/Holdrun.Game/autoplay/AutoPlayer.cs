@@ -104,6 +104,8 @@ public sealed class AutoPlayer : Behaviour
                 _wait = 0f;
                 _passed.Clear();
                 _dared.Clear();
+                _lastStage = null;
+                _fellOn = null;
                 if (!flow.isGameStarted) flow.StartGame();
                 _phase = Phase.Racing;
                 break;
@@ -181,6 +183,18 @@ public sealed class AutoPlayer : Behaviour
             _holding = null;
             return;
         }
+        var distance = player.CurrentDistanceInStage;
+        var wentBack = ReferenceEquals(stage, _lastStage) && distance < _lastDistance - 0.5f;
+        _lastStage = stage;
+        _lastDistance = distance;
+        if (wentBack)
+        {
+            // Back at the start of the stage after a fall: its points come round again.
+            _fellOn = stage;
+            _passed.Clear();
+            _dared.Clear();
+            _holding = null;
+        }
         var section = stage.GetAnimationDataForDistance(player.CurrentDistanceInStage).moveType;
         if (_tapPending)
         {
@@ -201,7 +215,8 @@ public sealed class AutoPlayer : Behaviour
             if (!ReferenceEquals(_holding, point))
             {
                 // After lost races it grows bolder, as a player does: it sometimes runs on without waiting.
-                if (_failures > 0 && World.Random.Value < Math.Min(0.3f * _failures, 0.9f)) _dared.Add(point);
+                // A fall on this stage makes it careful again until the next race.
+                if (_failures > 0 && !ReferenceEquals(stage, _fellOn) && World.Random.Value < Math.Min(0.25f * _failures, 0.75f)) _dared.Add(point);
             }
             _holding = point;
             if (!_dared.Contains(point) && !IsSafe(stage, point))
@@ -216,6 +231,9 @@ public sealed class AutoPlayer : Behaviour
     }
 
     private bool _tapPending;
+    private StageScript? _lastStage;
+    private StageScript? _fellOn;
+    private float _lastDistance;
     private AiDecisionPoint? _swingNear;
 
     /// <summary>A tap: the finger goes up this frame and down the next.</summary>

@@ -65,6 +65,23 @@ public sealed class AutoplayRaceTests
     }
 
     [Fact]
+    public void Twenty_races_all_end_with_every_runner_ranked_and_opponents_falling_in_some()
+    {
+        // Seed 3 loses a tour early on, so the player retries after falling: the points it passed
+        // before the fall must hold it back again, or it runs into the same pusher for ever.
+        using var folder = new TempFolder();
+        var races = Play(folder.Path, 20, seed: 3);
+        Assert.Equal(20, races.Count);
+        foreach (var race in races)
+        {
+            var rank = race.GetProperty("rank").GetInt32();
+            Assert.InRange(rank, 1, race.GetProperty("runners").GetInt32());
+        }
+        Assert.Contains(races, r => r.GetProperty("state").GetString() == "Failed");
+        Assert.Contains(races, r => r.GetProperty("opponent_falls").EnumerateArray().Any(f => f.GetInt32() > 0));
+    }
+
+    [Fact]
     public void Two_runs_with_one_seed_play_the_same_races()
     {
         using var a = new TempFolder();
