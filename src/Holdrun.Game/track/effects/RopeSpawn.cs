@@ -22,6 +22,9 @@ public sealed class RopeSpawn : Behaviour
     /// <summary>Seconds after a push before the next one.</summary>
     public const float PushInterval = 15f;
 
+    /// <summary>The most segments a rope is made of, however long it is or however short its segments.</summary>
+    public const int MaxSegments = 200;
+
     /// <summary>What is added to a lower segment's drag for each place down the rope, in 1/s.</summary>
     public const float DragPerIndex = -0.025f;
 
@@ -63,7 +66,7 @@ public sealed class RopeSpawn : Behaviour
 
     /// <summary>The number of segments of a rope <paramref name="distance"/> long (half the start–finish distance) made of segments <paramref name="scaleY"/> in y scale.</summary>
     public static int SegmentCount(float distance, float scaleY) =>
-        scaleY > 0f && float.IsFinite(distance) ? (int)MathF.Floor(MathF.Max(distance, 0f) / scaleY) + 1 : 1;
+        scaleY > 0f && float.IsFinite(distance) ? (int)MathF.Min(MathF.Floor(MathF.Max(distance, 0f) / scaleY) + 1, MaxSegments) : 1;
 
     /// <summary>The first segment whose drag is lowered on a rope of <paramref name="count"/> segments.</summary>
     public static int DragStartIndex(int count) => count * 0.3f > 7f ? count - 7 : (int)MathF.Floor(count * 0.7f);
@@ -111,8 +114,7 @@ public sealed class RopeSpawn : Behaviour
 
         // The engine keeps a drag at 0 or above (a negative drag would feed the swing), so a rope long
         // enough to take a segment's drag below 0 leaves that segment with none.
-        for (var i = DragStartIndex(rigids.Count); i < rigids.Count; i++)
-            if (i >= 0) rigids[i].Drag += i * DragPerIndex;
+        for (var i = DragStartIndex(rigids.Count); i < rigids.Count; i++) rigids[i].Drag += i * DragPerIndex;
         _built = true;
     }
 

@@ -66,6 +66,26 @@ public sealed class RopeSpawnTests
     }
 
     [Fact]
+    public void A_rope_switched_off_and_on_again_hangs_anew_instead_of_falling_apart()
+    {
+        using var world = new World(new WorldOptions { Seed = 1 });
+        var rope = Rope(world, new Vector3(0f, 3f, 0f), 2f);
+        world.Step(Frame);
+        var before = rope.rigids.ToList();
+
+        rope.SceneObject.SetActive(false);
+        world.Step(Frame);
+        Assert.All(rope.Joints, j => Assert.False(j.IsValid));
+        rope.SceneObject.SetActive(true);
+        for (var i = 0; i < 60; i++) world.Step(Frame);
+
+        Assert.Equal(before.Count, rope.rigids.Count);
+        Assert.All(before, rb => Assert.True(rb.SceneObject.IsDestroyed));
+        Assert.All(rope.Joints, j => Assert.True(j.IsValid));
+        Assert.Equal(3f - 0.2f * (before.Count - 1), rope.rigids[^1].Position.Y, 0.05f);
+    }
+
+    [Fact]
     public void A_scenery_rope_on_a_stage_swings_for_seconds_beside_the_road_without_coming_apart()
     {
         using var world = new World(new WorldOptions { Seed = 1 });
