@@ -5,6 +5,7 @@ using Holdrun.Engine.Scene;
 using Holdrun.Engine.UI;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Store;
+using Holdrun.Game.Track;
 using Holdrun.Game.UI;
 using wendalutil;
 
@@ -45,6 +46,7 @@ public static class SceneBuilder
             stages = content.Stages.Obstacles.ToList(),
         });
         scene.CreateObject("LevelManager").AddComponent<LevelManager>();
+        scene.CreateObject("ExplosionManager").AddComponent(new ExplosionManager { explosionPrefab = ExplosionManager.DefaultParticle() });
         var themes = scene.CreateObject("ThemeManager").AddComponent(new ThemeManager
         {
             skyBoxMaterial = sky,

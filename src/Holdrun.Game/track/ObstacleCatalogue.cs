@@ -16,6 +16,7 @@ public static partial class ObstacleCatalogue
         yield return new TurningPlatformObstacle();
         yield return new MovingPlatformObstacle();
         yield return new PendulumRopeObstacle();
+        yield return new SwingingRopeObstacle();
         yield return new SwingObstacle();
         yield return new RopeCrossingObstacle();
         yield return new ClimbWallObstacle();

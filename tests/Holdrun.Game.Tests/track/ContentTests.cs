@@ -85,6 +85,9 @@ public sealed class ContentTests
         yield return new object[] { """{ "kind": "movingPlatform", "position": [0, 0, 1], "hazard": "yes" }""", "obstacles[0].hazard" };
         yield return new object[] { """{ "kind": "pendulumRope", "position": [0, 0, 1], "length": 5 }""", "obstacles[0].length" };
         yield return new object[] { """{ "kind": "swing", "position": [0, 0, 1], "gap": [2, 1] }""", "obstacles[0].gap" };
+        yield return new object[] { """{ "kind": "swingingRope", "position": [0, 0, 1], "offset": 1.2 }""", "obstacles[0].offset" };
+        yield return new object[] { """{ "kind": "swingingRope", "position": [0, 0, 1], "height": 2, "postDepth": 0.5, "length": 2.5 }""", "obstacles[0].length" };
+        yield return new object[] { """{ "kind": "swingingRope", "position": [0, 0, 1], "length": 0.5, "segmentLength": 0.8 }""", "obstacles[0].segmentLength" };
         yield return new object[] { """{ "kind": "ropeCrossing", "position": [0, 0, 1], "height": "high" }""", "obstacles[0].height" };
         yield return new object[] { """{ "kind": "climbWall", "position": [0, 0, 1], "width": 0 }""", "obstacles[0].width" };
         yield return new object[] { """{ "kind": "slope", "position": [0, 0, 1], "angle": 95 }""", "obstacles[0].angle" };

@@ -8,8 +8,8 @@ namespace Holdrun.Game.Track;
 
 /// <summary>
 /// Cannons that lob balls across the path in time with their firing tween (one entry per ball),
-/// leaving a crack mark where a ball comes down on the path. It sits on the cannons' root, the
-/// balls being its children so their local heights are heights over the road.
+/// leaving a crack mark and a puff of dust where a ball comes down on the path. It sits on the
+/// cannons' root, the balls being its children so their local heights are heights over the road.
 /// </summary>
 public sealed class CannonScript : Behaviour
 {
@@ -25,7 +25,13 @@ public sealed class CannonScript : Behaviour
     /// <summary>Half the width of the path, in the root's x, that a landing ball cracks.</summary>
     public const float PathHalfWidth = 0.3f;
 
+    /// <summary>The dust a ball throws up where it cracks the road: speed, size and colour of the burst.</summary>
+    public const float DustSpeed = 0.55f, DustSize = 2.4f;
+
     public AnimationScript? cannonAnimation;
+
+    /// <summary>The colour of the dust a landing throws up: a warm grey that shows on the light roads.</summary>
+    public Color dustColor = Color.ParseHex("#A1887F");
     public List<SceneObject> balls = new();
     public List<MeshRenderer> crackSprites = new();
 
@@ -123,8 +129,10 @@ public sealed class CannonScript : Behaviour
             {
                 var sprite = crackSprites[i].Transform;
                 var world = ball.Transform.Position;
-                sprite.Position = new Vector3(world.X, sprite.Position.Y, world.Z);
+                var mark = new Vector3(world.X, sprite.Position.Y, world.Z);
+                sprite.Position = mark;
                 _crackSpritesAnimSteps[i] = 0f;
+                ExplosionManager.Instance?.CreateExplosion(mark, DustSpeed, DustSize, dustColor);
             }
             _ballsPreviousYPosition[i] = height;
         }

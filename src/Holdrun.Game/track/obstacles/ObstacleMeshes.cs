@@ -237,6 +237,41 @@ public static class ObstacleMeshes
         return maker.Build("Ring");
     });
 
+    /// <summary>
+    /// One link of a physical rope for an object whose local y scale is <paramref name="scaleY"/>: a
+    /// round-ended tube <paramref name="length"/> long in the world (end to end), its lower half in
+    /// colour <paramref name="a"/> and its upper half in <paramref name="b"/>, so a chain of links
+    /// reads as a striped rope. Heights are divided by the scale (and normals fitted to it), so the
+    /// ends stay round once the object is drawn.
+    /// </summary>
+    public static Mesh RopeLink(float radius, float length, float scaleY, Color a, Color b) =>
+        Cached(Key("ropelink", radius, length, scaleY, a.R, a.G, a.B, b.R, b.G, b.B), () =>
+        {
+            var half = MathF.Max(length / 2f - radius, 0f);
+            var profile = new List<(Vector2, Vector2, Color)>();
+            const int cap = 4;
+            void Add(Vector2 point, Vector2 normal, Color color) =>
+                profile.Add((new Vector2(point.X, point.Y / scaleY), Vector2.Normalize(new Vector2(normal.X, normal.Y * scaleY)), color));
+            for (var i = 0; i <= cap; i++)
+            {
+                var t = MathF.PI / 2f * i / cap; // 0 at the bottom pole
+                var n = new Vector2(MathF.Sin(t), -MathF.Cos(t));
+                Add(new Vector2(n.X * radius, -half + n.Y * radius), n, a);
+            }
+            // Two rings at the middle, one of each colour, so the halves meet at a sharp line.
+            Add(new Vector2(radius, 0f), Vector2.UnitX, a);
+            Add(new Vector2(radius, 0f), Vector2.UnitX, b);
+            for (var i = 0; i <= cap; i++)
+            {
+                var t = MathF.PI / 2f * i / cap; // 0 at the equator
+                var n = new Vector2(MathF.Cos(t), MathF.Sin(t));
+                Add(new Vector2(n.X * radius, half + n.Y * radius), n, b);
+            }
+            var maker = new MeshMaker();
+            maker.Lathe(profile, 12);
+            return maker.Build($"Rope Link {radius}x{length}");
+        });
+
     /// <summary>A rope along Z from 0 to <paramref name="length"/>: a thin tube in twisted bands of two colours.</summary>
     public static Mesh Rope(float radius, float length, Color a, Color b) =>
         Cached(Key("rope", radius, length, a.R, a.G, a.B, b.R, b.G, b.B), () =>

@@ -8,7 +8,7 @@ using Holdrun.Game.Track;
 
 namespace Holdrun.Game.Tests.Track.Effects;
 
-/// <summary>Cannon balls crack the road only where they come down on the path, and fly off at the launch speed when fired.</summary>
+/// <summary>Cannon balls crack the road and raise dust only where they come down on the path, and fly off at the launch speed when fired.</summary>
 [Collection("World")]
 public sealed class CannonTests
 {
@@ -25,9 +25,10 @@ public sealed class CannonTests
     [InlineData(1f, 0.1f, -0.5f, false)]   // beside the path
     [InlineData(0.2f, 0.1f, 0f, false)]    // already down: rolling is no landing
     [InlineData(1f, 0.5f, 0f, false)]      // still in the air
-    public void A_ball_cracks_the_road_only_when_it_comes_down_through_its_radius_on_the_path(float fromHeight, float toHeight, float x, bool cracks)
+    public void A_ball_cracks_the_road_and_throws_up_dust_only_when_it_comes_down_through_its_radius_on_the_path(float fromHeight, float toHeight, float x, bool cracks)
     {
         using var world = new World(new WorldOptions { Seed = 2 });
+        var dust = world.Scene.CreateObject("ExplosionManager").AddComponent<ExplosionManager>();
         var (cannon, ball, crack) = Cannons(world, withTween: false);
         ball.Transform.LocalPosition = new Vector3(x, fromHeight, 0.4f);
         world.Step(Frame);
@@ -43,6 +44,11 @@ public sealed class CannonTests
             Assert.Equal(landing.X, crack.Transform.Position.X, 1e-4f);
             Assert.Equal(landing.Z, crack.Transform.Position.Z, 1e-4f);
             Assert.Equal(before.Y, crack.Transform.Position.Y, 1e-4f);
+            // A puff of dust in the mark's colour leaves from the mark.
+            Assert.Equal(ExplosionManager.ParticleCount, dust.LiveParticleCount);
+            var puff = dust.Transform.Children.Select(c => c.SceneObject).Where(o => o.ActiveInHierarchy).ToList();
+            Assert.All(puff, p => Assert.True(Vector3.Distance(p.Transform.Position, crack.Transform.Position) < 0.1f));
+            Assert.All(puff, p => Assert.Equal(cannon.dustColor, p.GetComponent<MeshRenderer>()!.Tint));
             // Opaque for the first half of the mark, gone at its end.
             world.Step(Frame);
             Assert.Equal(1f, crack.GetComponent<MeshRenderer>()!.Tint.A, 1e-4f);
@@ -54,6 +60,7 @@ public sealed class CannonTests
         {
             Assert.Equal(-1f, cannon.CrackSteps[0]);
             Assert.Equal(before, crack.Transform.Position);
+            Assert.Equal(0, dust.LiveParticleCount);
         }
     }
 
