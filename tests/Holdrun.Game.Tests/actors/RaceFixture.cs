@@ -13,12 +13,13 @@ namespace Holdrun.Game.Tests.Actors;
 /// <summary>
 /// A race world with the real flow, course and runner components, but plain characters (no model
 /// art): a runner is an actor object, a character object with its behaviours, and an inner object.
+/// With <c>realRunners</c> the runners are the game's own, every model and behaviour included.
 /// </summary>
 public sealed class RaceFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public RaceFixture(int opponents = 3, IKeyValueStore? store = null, int seed = 5, Level? only = null)
+    public RaceFixture(int opponents = 3, IKeyValueStore? store = null, int seed = 5, Level? only = null, bool realRunners = false)
     {
         World = new World(new WorldOptions { Seed = seed, Store = store });
         var content = GameContent.Load(null, World.Log);
@@ -35,11 +36,11 @@ public sealed class RaceFixture : IDisposable
         });
         Levels = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         scene.CreateObject("TouchManager").AddComponent<TouchManager>();
-        Player = MakeRunner<PlayerController>("Player");
+        Player = realRunners ? RunnerFactory.CreatePlayer(World) : MakeRunner<PlayerController>("Player");
         Flow.actors.Add(Player);
         for (var i = 0; i < opponents; i++)
         {
-            var ai = MakeRunner<AIController>($"Opponent {i + 1}");
+            var ai = realRunners ? RunnerFactory.CreateOpponent(World, i) : MakeRunner<AIController>($"Opponent {i + 1}");
             Opponents.Add(ai);
             Flow.actors.Add(ai);
         }

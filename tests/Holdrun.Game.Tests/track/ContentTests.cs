@@ -166,115 +166,58 @@ public sealed class ContentTests
     }
 
     /// <summary>
-    /// How an opponent leaves a decision point: standing anywhere in the box (give or take its
-    /// braking), at 2 units a second times the section's factor, reached in 0.21 s (a run's 0.08
-    /// a frame), in any of the three lanes (the middle one where the stage asks for it), as a
-    /// runner's capsule of radius 0.22 and height 1.
+    /// Every stage with something timed on it: an obstacle that moves by itself, a road that gives way
+    /// under the runner or a rope to cross. Opponents race each of these.
     /// </summary>
-    private static readonly float[] Lanes = { -1f, 0f, 1f };
-    private const float RunnerSpeed = 2f, RunnerRadius = 0.22f, RunnerHeight = 1f, SpeedUp = 0.21f;
+    public static IEnumerable<object[]> RacedStages() =>
+        StageFiles().Select(f => Stage((string)f[0]))
+            .Where(s => KindsOf(s.json).Any(k => MovingKinds.Contains(k) || k is "fallingRoad" or "ropeCrossing"))
+            .Select(s => new object[] { s.template.stageId });
 
     public static IEnumerable<object[]> TimedStages() =>
         StageFiles().Where(f =>
         {
             var kinds = KindsOf(Stage((string)f[0]).json).ToList();
-            // Swings are jumped to rather than dodged; cannon balls fly only once their script fires them.
-            return kinds.Any(MovingKinds.Contains) && !kinds.Contains("swing") && !kinds.Contains("cannon");
+            // Swings are jumped to rather than dodged: the raced opponent tests cover them.
+            return kinds.Any(MovingKinds.Contains) && !kinds.Contains("swing");
         });
 
+    /// <summary>
+    /// Worked out from the stage alone (see <see cref="DecisionPointRun"/>): wherever an opponent may
+    /// stop in a box, in any lane, nothing touches it while it waits, and whenever it may judge the
+    /// moment right (straight on, or after a wait) it gets to the next box untouched. Cannon balls are
+    /// simulated as they fly, so cannon stages are checked the same way.
+    /// </summary>
     [Theory]
     [MemberData(nameof(TimedStages))]
-    public void An_opponent_leaving_at_any_moment_of_a_window_gets_past_untouched(string file)
+    public void An_opponent_waiting_anywhere_in_a_decision_point_and_leaving_at_any_moment_of_a_window_gets_past_untouched(string file)
     {
         var (template, _) = Stage(file);
         using var world = new World();
         var stage = Build(world, template);
-        world.Step(Frame);
-        var harm = stage.SceneObject.GetComponentsInChildren<Collider>().Where(c => c.SceneObject.Tag == Tags.Obstacle && !c.IsTrigger).ToList();
-        var lanes = stage.actorMustWalkInMiddle ? new[] { -0.08f } : Lanes;
-        var path = stage.splineComputer;
-        var points = stage.SceneObject.GetComponentsInChildren<AiDecisionPoint>()
-            .Select(p => (point: p, at: path.CalculateLength(0f, path.Project(p.Transform.Position, 3).PathPosition), half: p.SceneObject.GetComponent<BoxCollider>()!.Size.Z / 2f))
-            .OrderBy(p => p.at).ToList();
-
-        // Record a long stretch of the stage's obstacle time and of where its harmful parts are.
-        const int frames = 60 * 16;
-        var times = new float[frames];
-        var shapes = new Func<Vector3, float>[frames][];
-        for (var f = 0; f < frames; f++)
+        var run = new DecisionPointRun(world, stage);
+        foreach (var lane in run.Lanes)
         {
-            times[f] = stage.GetCurrentAnimTime();
-            shapes[f] = harm.Select(Clearance).ToArray();
-            world.Step(Frame);
-        }
-
-        for (var i = 0; i < points.Count; i++)
-        {
-            var (point, at, half) = points[i];
-            var end = i + 1 < points.Count ? points[i + 1].at - points[i + 1].half - 0.3f : stage.StageLength;
-            var starts = new[] { at - half - 0.3f, at, at + half + 0.1f };
-            for (var f = 0; f < frames / 2; f++)
+            var points = run.Points(lane);
+            for (var i = 0; i < points.Count; i++)
             {
-                if (!point.properTimeIntervalToMove.Any(w => times[f] >= w.X && times[f] <= w.Y)) continue;
-                foreach (var lane in lanes)
-                    foreach (var start in starts)
-                        Assert.True(RunsClear(stage, shapes, f, start, end, lane),
-                            $"{file}: leaving {point.SceneObject.Name} from {start:0.0} in lane {lane} at time {times[f]:0.00} runs into an obstacle");
-            }
-        }
-    }
-
-    private static bool RunsClear(StageScript stage, Func<Vector3, float>[][] shapes, int frame, float from, float to, float lane)
-    {
-        var d = from;
-        var v = 0f;
-        for (var f = frame; d < to && f < shapes.Length; f++)
-        {
-            var sample = stage.splineComputer.EvaluateAtDistance(d);
-            var forward = new Vector3(sample.Direction.X, 0f, sample.Direction.Z);
-            forward = forward.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(forward);
-            var body = sample.Position + new Vector3(forward.Z, 0f, -forward.X) * lane;
-            foreach (var shape in shapes[f])
-                for (var k = 0; k <= 4; k++)
-                    if (shape(body + Vector3.UnitY * (RunnerRadius + (RunnerHeight - 2f * RunnerRadius) * k / 4f)) < RunnerRadius) return false;
-            var top = RunnerSpeed * stage.GetAnimationDataForDistance(d).speedFactor;
-            v = MathF.Min(top, v + top * Frame / SpeedUp);
-            d += v * Frame;
-        }
-        return true;
-    }
-
-    /// <summary>The distance from a point to a collider as it stands now (negative inside).</summary>
-    private static Func<Vector3, float> Clearance(Collider collider)
-    {
-        var toWorld = collider.Transform.LocalToWorld;
-        Matrix4x4.Invert(toWorld, out var toLocal);
-        var scale = Vector3.Abs(collider.Transform.LossyScale);
-        switch (collider)
-        {
-            case BoxCollider box:
-                var min = box.Center - box.Size / 2f;
-                var max = box.Center + box.Size / 2f;
-                return p => Vector3.Distance(Vector3.Transform(Vector3.Clamp(Vector3.Transform(p, toLocal), min, max), toWorld), p);
-            case SphereCollider sphere:
-                var centre = Vector3.Transform(sphere.Center, toWorld);
-                var radius = sphere.Radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-                return p => Vector3.Distance(p, centre) - radius;
-            case CapsuleCollider capsule:
-                var axis = capsule.Direction switch { CapsuleDirection.X => Vector3.UnitX, CapsuleDirection.Z => Vector3.UnitZ, _ => Vector3.UnitY };
-                var along = Vector3.Dot(scale, axis);
-                var r = capsule.Radius * MathF.Max(MathF.Max(scale.X, scale.Y), scale.Z);
-                var straight = MathF.Max(capsule.Height * along - 2f * r, 0f) / 2f / along;
-                var a = Vector3.Transform(capsule.Center + axis * straight, toWorld);
-                var b = Vector3.Transform(capsule.Center - axis * straight, toWorld);
-                return p =>
+                var (point, entry) = points[i];
+                var end = i + 1 < points.Count ? points[i + 1].entry : stage.StageLength;
+                var spots = DecisionPointRun.Spots(point, entry);
+                foreach (var spot in spots)
                 {
-                    var ab = b - a;
-                    var t = ab.LengthSquared() < 1e-9f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-                    return Vector3.Distance(p, a + ab * t) - r;
-                };
-            default:
-                throw new InvalidOperationException($"no clearance for {collider.GetType().Name}");
+                    var hit = run.HitWhileStanding(spot, lane);
+                    Assert.True(hit < 0, $"{file}: waiting at {point.SceneObject.Name} at {spot:0.00} in lane {lane} is hit at time {(hit < 0 ? 0 : run.TimeAt(hit)):0.000}");
+                }
+                for (var f = 0; f < run.FrameCount / 2; f++)
+                    foreach (var forward in DecisionPointRun.LeavingForward)
+                    {
+                        if (!run.InWindow(point, f, forward)) continue;
+                        foreach (var spot in spots)
+                            Assert.True(run.RunsClear(f, spot, end, lane, forward),
+                                $"{file}: leaving {point.SceneObject.Name} from {spot:0.00} in lane {lane} with forward {forward} at time {run.TimeAt(f):0.000} runs into an obstacle");
+                    }
+            }
         }
     }
 

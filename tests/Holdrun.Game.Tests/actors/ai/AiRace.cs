@@ -14,13 +14,13 @@ namespace Holdrun.Game.Tests.Actors.Ai;
 /// </summary>
 public sealed class AiRace : IDisposable
 {
-    public AiRace(int aiPower, int seed = 5, int season = 1, int opponents = 1, params int[] course)
+    public AiRace(int aiPower, int seed = 5, int season = 1, int opponents = 1, bool realRunners = false, params int[] course)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(PlayerPrefKeys.AiPower, aiPower);
         store.SetInt(PlayerPrefKeys.CurrentSeason, season);
         var level = course.Length == 0 ? null : new Level { levelId = 901, obstacleIds = course.ToList() };
-        Race = new RaceFixture(opponents, store, seed, level);
+        Race = new RaceFixture(opponents, store, seed, level, realRunners);
     }
 
     public RaceFixture Race { get; }
