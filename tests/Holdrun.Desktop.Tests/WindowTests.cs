@@ -54,6 +54,17 @@ public class WindowTests(TestDisplay display, ITestOutputHelper output) : IDispo
         Assert.True(red.Count > 0.8 * CountInBox(image, p => p.R > 200 && p.G < 60), "the red cube has holes");
     }
 
+    [WindowFact]
+    public void Something_right_in_front_of_the_camera_dissolves_so_the_view_behind_still_shows()
+    {
+        var image = DrawScene("nearwall", 3);
+        var red = Where(image, p => p.R > 200 && p.G < 60 && p.B < 60).Count;
+        var green = Where(image, p => p.G > 200 && p.R < 60 && p.B < 60).Count;
+        var all = image.Width * image.Height;
+        Assert.True(green > all / 2, $"only {green} of {all} pixels show the wall behind the board");
+        Assert.True(red > all / 20, $"the board has vanished entirely ({red} pixels)");
+    }
+
     private static int CountInBox(PngImage image, Func<(byte R, byte G, byte B, byte A), bool> match)
     {
         int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;

@@ -9,7 +9,7 @@ namespace Holdrun.Desktop.Tests.Support;
 internal static class TestScenes
 {
     /// <summary>The names the window child accepts.</summary>
-    public static readonly string[] Names = ["mirror", "showcase", "sky", "updates", "empty"];
+    public static readonly string[] Names = ["mirror", "showcase", "sky", "updates", "empty", "nearwall"];
 
     public static World Build(string name) => name switch
     {
@@ -18,6 +18,7 @@ internal static class TestScenes
         "sky" => Sky(),
         "updates" => Updates(),
         "empty" => new World(),
+        "nearwall" => NearWall(),
         _ => throw new ArgumentException($"No test scene '{name}'."),
     };
 
@@ -45,6 +46,29 @@ internal static class TestScenes
         green.Transform.Position = new Vector3(0f, 2f, 6f);
         green.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
         green.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Material = new Material("Green", ShaderKind.Unlit) { Color = new Color(0f, 1f, 0f) } });
+        return world;
+    }
+
+    /// <summary>
+    /// A red board 0.75 m in front of the camera, over the whole view, and a green wall 6 m away:
+    /// the board is close enough to dissolve.
+    /// </summary>
+    public static World NearWall()
+    {
+        var world = new World();
+        var scene = world.Scene;
+        var camera = scene.CreateObject("Camera");
+        camera.AddComponent(new Camera { FieldOfView = 60f, NearClip = 0.3f, Background = new Color(0.1f, 0.1f, 0.1f) });
+
+        var board = scene.CreateObject("Board");
+        board.Transform.Position = new Vector3(0f, 0f, 0.8f);
+        board.Transform.LocalScale = new Vector3(4f, 4f, 0.1f);
+        board.AddComponent(new MeshRenderer { Shape = MeshShape.Cube, Material = new Material("Red", ShaderKind.Unlit) { Color = new Color(1f, 0f, 0f) } });
+
+        var wall = scene.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 6f);
+        wall.Transform.LocalScale = new Vector3(20f, 20f, 0.1f);
+        wall.AddComponent(new MeshRenderer { Shape = MeshShape.Cube, Material = new Material("Green", ShaderKind.Unlit) { Color = new Color(0f, 1f, 0f) } });
         return world;
     }
 
