@@ -27,6 +27,7 @@ public static class ScreenBuilder
     private static readonly Color Red = Color.FromBytes(220, 60, 60);
     private static readonly Color Track = Color.FromBytes(161, 191, 208);
     private static readonly Color Pill = new(1f, 1f, 1f, 0.92f);
+    private static readonly Color DeepBlue = new(0.11f, 0.3f, 0.6f, 0.88f);
 
     /// <summary>Builds every panel and the panel manager; returns the manager.</summary>
     public static UiManager Build(World world)
@@ -118,33 +119,54 @@ public static class ScreenBuilder
         return script;
     }
 
+    /// <summary>Places in the search screen's line-up: the player and the whole opponent pool.</summary>
+    public const int SearchPlaces = SceneBuilder.OpponentPool + 1;
+
     private static SearchingUi BuildSearch(SceneObject canvas)
     {
-        var root = UiWidgets.Panel(canvas, "SearchPanel", Color.White);
-        root.GetComponent<UiImage>()!.Texture = UiFactory.VerticalGradient("Search Sky", Color.ParseHex("#2F8FEA"), Color.ParseHex("#8FDCFF"));
+        // The panel itself is see-through: the search stage's camera fills the screen behind it.
+        var root = ClearPanel(canvas, "SearchPanel", catchesPointer: true);
         var ui = root.AddComponent<SearchingUi>();
-        ui.searchingText = Text(root, "SearchingText", "Searching for Other Players", UiAnchor.Top, new Vector2(0, 260), new Vector2(980, 130), 72f, Color.White, shadow: true);
+        var stage = SearchStageBuilder.Build(canvas.World, SearchPlaces);
+        ui.searchPlatform = stage.Root;
+        ui.searchCamera = stage.Camera;
+        ui.platformBase = stage.Floor;
+        ui.playerPlatforms.AddRange(stage.Pads);
 
-        var cards = UiWidgets.VerticalLayout(root, "Players", UiAnchor.Top, new Vector2(0, 470), new Vector2(760, 900), 24f, childAlignment: TextAlign.Top);
-        ui.searchPlatform = cards.SceneObject;
-        for (var i = 0; i < LeaderboardRows; i++)
+        var title = UiWidgets.Image(root, "Title", UiAnchor.Top, new Vector2(0, 150), new Vector2(1000, 150), DeepBlue, 75f);
+        ui.searchingText = Text(title.SceneObject, "SearchingText", "Searching for Other Players", UiAnchor.Center, Vector2.Zero, new Vector2(940, 120), 64f, Color.White, shadow: true);
+
+        // The names float over the figures' heads; the screen moves them there every frame.
+        var names = UiWidgets.Stretched(root, "Names");
+        for (var i = 0; i < SearchPlaces; i++)
         {
-            var card = UiWidgets.Element(cards.SceneObject, $"Slot{i}", UiAnchor.TopLeft, Vector2.Zero, new Vector2(760, 96));
-            card.AddComponent(new UiImage { Color = i == 0 ? Color.FromBytes(255, 214, 102) : Pill, CornerRadius = 48f, RaycastTarget = false });
-            var player = card.AddComponent<SearchingPlayer>();
-            player.playerName = Text(card, "Name", "", UiAnchor.Center, Vector2.Zero, new Vector2(680, 80), 58f, Ink);
-            card.SetActive(i == 0);
+            var place = stage.Places[i];
+            var player = place.AddComponent<SearchingPlayer>();
+            player.actor = stage.Figures[i];
+            var tag = canvas.World.Scene.CreateObject($"NameTag{i}", names);
+            var rect = tag.AddComponent<UiRect>();
+            rect.AnchorMin = rect.AnchorMax = UiAnchor.TopLeft;
+            rect.Pivot = new Vector2(0.5f, 1f);
+            rect.SizeDelta = new Vector2(300, 78);
+            var mine = i == 0;
+            tag.AddComponent(new UiImage { Color = mine ? Gold : Pill, CornerRadius = 39f, RaycastTarget = false });
+            var label = UiWidgets.Stretched(tag, "Name", 0f);
+            label.GetComponent<UiRect>()!.SizeDelta = new Vector2(-36, -8);
+            player.playerName = label.AddComponent(new UiLabel { Text = "", FontSize = 50f, Color = Ink });
+            player.nameTag = rect;
+            player.Hide();
             ui.players.Add(player);
         }
 
-        var track = UiWidgets.Image(root, "LoadingTrack", UiAnchor.Bottom, new Vector2(0, -330), new Vector2(800, 50), new Color(1f, 1f, 1f, 0.5f), 25f);
+        var card = UiWidgets.Image(root, "Footer", UiAnchor.Bottom, new Vector2(0, -110), new Vector2(900, 240), Pill, 60f);
+        var track = UiWidgets.Image(card.SceneObject, "LoadingTrack", UiAnchor.Top, new Vector2(0, 50), new Vector2(800, 50), Track, 25f);
         var bar = UiWidgets.Element(track.SceneObject, "LoadingBar", UiAnchor.Left, Vector2.Zero, new Vector2(800, 50));
         var barRect = bar.GetComponent<UiRect>()!;
         barRect.Pivot = new Vector2(0f, 0.5f);
         barRect.AnchoredPosition = Vector2.Zero;
         bar.AddComponent(new UiImage { Color = Orange, CornerRadius = 25f, RaycastTarget = false });
         ui.loadingBar = barRect;
-        ui.tipText = Text(root, "TipText", "", UiAnchor.Bottom, new Vector2(0, -180), new Vector2(900, 100), 60f, Color.White, shadow: true);
+        ui.tipText = Text(card.SceneObject, "TipText", "", UiAnchor.Bottom, new Vector2(0, -40), new Vector2(840, 90), 56f, Ink);
         return ui;
     }
 
