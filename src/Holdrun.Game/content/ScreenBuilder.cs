@@ -33,6 +33,7 @@ public static class ScreenBuilder
     public static UiManager Build(World world)
     {
         var canvas = world.Scene.Find(SceneBuilder.CanvasName) ?? UiWidgets.Canvas(world, SceneBuilder.CanvasName, 0);
+        if (canvas.GetComponent<Canvas>() is { } scaler) scaler.Expand = true;
         UiEventSystem.Ensure(world);
 
         var manager = world.Scene.CreateObject(UiManagerName, canvas).AddComponent<UiManager>();
@@ -167,6 +168,9 @@ public static class ScreenBuilder
         bar.AddComponent(new UiImage { Color = Orange, CornerRadius = 25f, RaycastTarget = false });
         ui.loadingBar = barRect;
         ui.tipText = Text(card.SceneObject, "TipText", "", UiAnchor.Bottom, new Vector2(0, -40), new Vector2(840, 90), 56f, Ink);
+        // The podium is filmed into the room between the title and the footer.
+        ui.aboveStage = title.GetComponent<UiRect>();
+        ui.belowStage = card.GetComponent<UiRect>();
         return ui;
     }
 
@@ -190,8 +194,12 @@ public static class ScreenBuilder
         var scorePill = UiWidgets.Image(root, "Score", UiAnchor.Top, new Vector2(0, 210), new Vector2(300, 100), new Color(0f, 0f, 0f, 0.25f), 50f);
         ui.scoreText = Text(scorePill.SceneObject, "ScoreText", "0", UiAnchor.Center, Vector2.Zero, new Vector2(280, 90), 70f, Color.White, shadow: true);
 
-        var countdown = Text(root, "CountDown", "", UiAnchor.Center, new Vector2(0, -120), new Vector2(600, 360), 300f, Color.White, shadow: true);
-        countdown.ShrinkToFit = false;
+        // Each step pops up on a round badge, so it reads over any part of the course.
+        // It sits above the runners' heads at the start line.
+        var badge = UiWidgets.Element(root, "CountDown", UiAnchor.Center, new Vector2(0, -300), new Vector2(440, 330));
+        badge.AddComponent(new UiImage { Color = DeepBlue.WithAlpha(0.8f), CornerRadius = 165f, RaycastTarget = false });
+        var countdown = badge.AddComponent(new UiLabel { Text = "", FontSize = 240f, Color = Color.White, Shadow = true, ShrinkToFit = false });
+        ui.countDownColors.AddRange([Color.White, Color.White, Color.White, Gold]);
         countdown.SceneObject.SetActive(false);
         ui.countDownImage = countdown;
 
@@ -215,13 +223,14 @@ public static class ScreenBuilder
         ui.leaderboardPanel.bottomMargin = 20f;
         for (var i = 0; i < LeaderboardRows; i++) ui.leaderboardPanel.leaderBoardItems.Add(BuildRow(board.SceneObject, i));
 
-        var gold = UiWidgets.Image(root, "EarnedGold", UiAnchor.Bottom, new Vector2(0, -560), new Vector2(380, 120), Pill, 60f);
+        // Under the board (it holds at most the whole pool: four rows end above 700).
+        var gold = UiWidgets.Image(root, "EarnedGold", UiAnchor.Top, new Vector2(0, 740), new Vector2(380, 120), Pill, 60f);
         UiWidgets.Image(gold.SceneObject, "Coin", UiAnchor.Left, new Vector2(22, 0), new Vector2(84, 84), Gold, 42f);
         Text(gold.SceneObject, "Plus", "+", UiAnchor.Left, new Vector2(118, 0), new Vector2(50, 90), 70f, Ink, align: TextAlign.Right);
         ui.earnedGoldText = Text(gold.SceneObject, "Amount", "0", UiAnchor.Left, new Vector2(172, 0), new Vector2(180, 90), 70f, Ink, align: TextAlign.Left);
         ui.earnedGoldPanel = gold.SceneObject;
 
-        var bar = BuildSeasonBar(root, "SeasonProgress", new Vector2(0, 1420));
+        var bar = BuildSeasonBar(root, "SeasonProgress", new Vector2(0, 1290));
         ui.progressBarScript = bar;
         var marker = UiWidgets.Image(bar.SceneObject, "Triangle", UiAnchor.Bottom, new Vector2(0, 36), new Vector2(30, 30), Orange, 6f);
         ui.triangle = marker.GetComponent<UiRect>();
@@ -243,7 +252,7 @@ public static class ScreenBuilder
         _ = bg;
         var item = row.AddComponent<LeaderboardItem>();
         item.rankText = Text(row, "Rank", $"{index + 1}.", UiAnchor.Left, new Vector2(20, 0), new Vector2(90, 76), 54f, Ink);
-        var crown = UiWidgets.Image(row, "Crown", UiAnchor.Left, new Vector2(28, 0), new Vector2(72, 72), Gold, 36f);
+        var crown = UiWidgets.Image(row, "Crown", UiAnchor.Left, new Vector2(28, 0), new Vector2(72, 72), Orange, 36f);
         Text(crown.SceneObject, "Mark", "1", UiAnchor.Center, Vector2.Zero, new Vector2(60, 60), 46f, Color.White, shadow: true);
         crown.SceneObject.SetActive(false);
         item.crownImage = crown.SceneObject;

@@ -32,6 +32,8 @@ public sealed class SearchingUi : UiPanelBase
     public Camera? searchCamera;
     /// <summary>The platform's floor, stretched to the width of the line-up.</summary>
     public SceneObject? platformBase;
+    /// <summary>The screen elements the podium is filmed between (its top above the one, its bottom below the other); either may be null.</summary>
+    public UiRect? aboveStage, belowStage;
 
     /// <summary>Vertical field of view of <see cref="searchCamera"/>, degrees.</summary>
     public const float CameraFieldOfView = 40f;
@@ -41,9 +43,9 @@ public sealed class SearchingUi : UiPanelBase
     private const float CameraPitch = 9f;
     private const float FilmedBottom = -0.55f;
     private const float FilmedTop = 1.5f;
-    // Share of the screen's height and width that may be filled, leaving room for the title and the bar.
-    private const float ShareOfHeight = 0.44f;
-    private const float ShareOfWidth = 0.94f;
+    // Share of the room between the title and the footer, and of the screen's width, that may be filled.
+    private const float ShareOfRoom = 0.92f;
+    private const float ShareOfWidth = 0.92f;
     // Half a figure on each side of the line-up, and the floor's rim beyond that.
     private const float FigureHalfWidth = 0.45f;
     private const float FloorMargin = 0.25f;
@@ -156,22 +158,38 @@ public sealed class SearchingUi : UiPanelBase
     }
 
     /// <summary>
-    /// Backs the camera off until the line-up fits the screen's width and the figures its height,
-    /// whatever the window's shape.
+    /// Backs the camera off until the line-up fits the screen's width and the podium with the names
+    /// fits the room between the title and the footer, and tilts it so the podium sits in that
+    /// room, whatever the window's shape.
     /// </summary>
     private void FrameCamera()
     {
         if (searchCamera is null) return;
         var tan = MathF.Tan(searchCamera.FieldOfView * MathF.PI / 360f);
         var aspect = World.Screen.Aspect > 0f ? World.Screen.Aspect : 9f / 16f;
+        // The room as heights on the screen from −1 (bottom) to 1 (top).
+        var top = Edge(aboveStage, bottomEdge: true, 1f);
+        var bottom = Edge(belowStage, bottomEdge: false, -1f);
+        if (top - bottom < 0.5f) (top, bottom) = (1f, -1f);
         var byWidth = (_lineHalfWidth + FloorMargin) / (tan * aspect * ShareOfWidth);
-        var byHeight = (FilmedTop - FilmedBottom) / (2f * tan * ShareOfHeight);
+        var byHeight = (FilmedTop - FilmedBottom) / (tan * (top - bottom) * ShareOfRoom);
         var distance = MathF.Max(byWidth, byHeight);
+        // Looking further down by the angle at which the room's middle is seen lifts the podium into it.
+        var lift = MathF.Atan((top + bottom) * 0.5f * tan);
         var pitch = CameraPitch * MathF.PI / 180f;
-        var forward = new Vector3(0f, -MathF.Sin(pitch), MathF.Cos(pitch));
+        var view = new Vector3(0f, -MathF.Sin(pitch), MathF.Cos(pitch));
         var t = searchCamera.Transform;
-        t.LocalPosition = new Vector3(0f, (FilmedTop + FilmedBottom) * 0.5f, 0f) - forward * distance;
-        t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
+        t.LocalPosition = new Vector3(0f, (FilmedTop + FilmedBottom) * 0.5f, 0f) - view * distance;
+        t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch + lift);
+    }
+
+    /// <summary>Height on the screen (−1 bottom to 1 top) of an element's lower or upper edge; <paramref name="fallback"/> without one.</summary>
+    private float Edge(UiRect? rect, bool bottomEdge, float fallback)
+    {
+        if (rect is null || !rect.SceneObject.ActiveInHierarchy || World.Screen.Height <= 0) return fallback;
+        var r = rect.ScreenRect;
+        var y = bottomEdge ? r.Bottom : r.Y;
+        return 1f - 2f * y / World.Screen.Height;
     }
 
     private IEnumerator GrowBar(UiRect bar, float to, float seconds)
