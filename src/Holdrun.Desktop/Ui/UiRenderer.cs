@@ -30,7 +30,12 @@ internal sealed class UiRenderer : IDisposable
     public UiFont Font => _font;
 
     /// <summary>Loads the font; needs the window.</summary>
-    public void Load(Action<string> log) => _font = UiFont.Load(log);
+    public void Load(Action<string> log)
+    {
+        _font = UiFont.Load(log);
+        // Screens that size a plate to its text measure with the font the text is drawn in.
+        UiTextMetrics.Measure = (text, size) => _font.Measure(_font.Prepare(text), size);
+    }
 
     /// <summary>Draws the world's UI.</summary>
     public void Draw(World world)
@@ -227,6 +232,7 @@ internal sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        UiTextMetrics.Measure = null;
         _textures.Dispose();
         _font?.Dispose();
     }

@@ -15,6 +15,13 @@ public sealed class Canvas : Component
     /// <summary>0 matches the width, 1 the height; in between blends the two logarithmically.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>
+    /// Scale by the smaller of the two ratios instead of blending them, so the whole reference
+    /// rectangle is always on screen and a layout made for a portrait screen keeps its vertical
+    /// room on a landscape one (the canvas grows wider or taller than the reference, never smaller).
+    /// </summary>
+    public bool Expand { get; set; }
+
     /// <summary>Canvases draw in ascending order.</summary>
     public int SortOrder { get; set; }
 
@@ -24,6 +31,8 @@ public sealed class Canvas : Component
         get
         {
             var screen = World.Screen;
+            if (Expand)
+                return MathF.Min(Math.Max(1, screen.Width) / ReferenceResolution.X, Math.Max(1, screen.Height) / ReferenceResolution.Y);
             var w = MathF.Log2(Math.Max(1, screen.Width) / ReferenceResolution.X);
             var h = MathF.Log2(Math.Max(1, screen.Height) / ReferenceResolution.Y);
             return MathF.Pow(2f, w + (h - w) * MatchWidthOrHeight);

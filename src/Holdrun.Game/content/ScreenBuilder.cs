@@ -27,11 +27,13 @@ public static class ScreenBuilder
     private static readonly Color Red = Color.FromBytes(220, 60, 60);
     private static readonly Color Track = Color.FromBytes(161, 191, 208);
     private static readonly Color Pill = new(1f, 1f, 1f, 0.92f);
+    private static readonly Color DeepBlue = new(0.11f, 0.3f, 0.6f, 0.88f);
 
     /// <summary>Builds every panel and the panel manager; returns the manager.</summary>
     public static UiManager Build(World world)
     {
         var canvas = world.Scene.Find(SceneBuilder.CanvasName) ?? UiWidgets.Canvas(world, SceneBuilder.CanvasName, 0);
+        if (canvas.GetComponent<Canvas>() is { } scaler) scaler.Expand = true;
         UiEventSystem.Ensure(world);
 
         var manager = world.Scene.CreateObject(UiManagerName, canvas).AddComponent<UiManager>();
@@ -118,33 +120,57 @@ public static class ScreenBuilder
         return script;
     }
 
+    /// <summary>Places in the search screen's line-up: the player and the whole opponent pool.</summary>
+    public const int SearchPlaces = SceneBuilder.OpponentPool + 1;
+
     private static SearchingUi BuildSearch(SceneObject canvas)
     {
-        var root = UiWidgets.Panel(canvas, "SearchPanel", Color.White);
-        root.GetComponent<UiImage>()!.Texture = UiFactory.VerticalGradient("Search Sky", Color.ParseHex("#2F8FEA"), Color.ParseHex("#8FDCFF"));
+        // The panel itself is see-through: the search stage's camera fills the screen behind it.
+        var root = ClearPanel(canvas, "SearchPanel", catchesPointer: true);
         var ui = root.AddComponent<SearchingUi>();
-        ui.searchingText = Text(root, "SearchingText", "Searching for Other Players", UiAnchor.Top, new Vector2(0, 260), new Vector2(980, 130), 72f, Color.White, shadow: true);
+        var stage = SearchStageBuilder.Build(canvas.World, SearchPlaces);
+        ui.searchPlatform = stage.Root;
+        ui.searchCamera = stage.Camera;
+        ui.platformBase = stage.Floor;
+        ui.playerPlatforms.AddRange(stage.Pads);
 
-        var cards = UiWidgets.VerticalLayout(root, "Players", UiAnchor.Top, new Vector2(0, 470), new Vector2(760, 900), 24f, childAlignment: TextAlign.Top);
-        ui.searchPlatform = cards.SceneObject;
-        for (var i = 0; i < LeaderboardRows; i++)
+        var title = UiWidgets.Image(root, "Title", UiAnchor.Top, new Vector2(0, 150), new Vector2(1000, 150), DeepBlue, 75f);
+        ui.searchingText = Text(title.SceneObject, "SearchingText", "Searching for Other Players", UiAnchor.Center, Vector2.Zero, new Vector2(940, 120), 64f, Color.White, shadow: true);
+
+        // The names float over the figures' heads; the screen moves them there every frame.
+        var names = UiWidgets.Stretched(root, "Names");
+        for (var i = 0; i < SearchPlaces; i++)
         {
-            var card = UiWidgets.Element(cards.SceneObject, $"Slot{i}", UiAnchor.TopLeft, Vector2.Zero, new Vector2(760, 96));
-            card.AddComponent(new UiImage { Color = i == 0 ? Color.FromBytes(255, 214, 102) : Pill, CornerRadius = 48f, RaycastTarget = false });
-            var player = card.AddComponent<SearchingPlayer>();
-            player.playerName = Text(card, "Name", "", UiAnchor.Center, Vector2.Zero, new Vector2(680, 80), 58f, Ink);
-            card.SetActive(i == 0);
+            var place = stage.Places[i];
+            var player = place.AddComponent<SearchingPlayer>();
+            player.actor = stage.Figures[i];
+            var tag = canvas.World.Scene.CreateObject($"NameTag{i}", names);
+            var rect = tag.AddComponent<UiRect>();
+            rect.AnchorMin = rect.AnchorMax = UiAnchor.TopLeft;
+            rect.Pivot = new Vector2(0.5f, 1f);
+            rect.SizeDelta = new Vector2(300, 78);
+            var mine = i == 0;
+            tag.AddComponent(new UiImage { Color = mine ? Gold : Pill, CornerRadius = 39f, RaycastTarget = false });
+            var label = UiWidgets.Stretched(tag, "Name", 0f);
+            label.GetComponent<UiRect>()!.SizeDelta = new Vector2(-36, -8);
+            player.playerName = label.AddComponent(new UiLabel { Text = "", FontSize = 50f, Color = Ink });
+            player.nameTag = rect;
+            player.Hide();
             ui.players.Add(player);
         }
 
-        var track = UiWidgets.Image(root, "LoadingTrack", UiAnchor.Bottom, new Vector2(0, -330), new Vector2(800, 50), new Color(1f, 1f, 1f, 0.5f), 25f);
+        var card = UiWidgets.Image(root, "Footer", UiAnchor.Bottom, new Vector2(0, -110), new Vector2(900, 240), Pill, 60f);
+        var track = UiWidgets.Image(card.SceneObject, "LoadingTrack", UiAnchor.Top, new Vector2(0, 50), new Vector2(800, 50), Track, 25f);
         var bar = UiWidgets.Element(track.SceneObject, "LoadingBar", UiAnchor.Left, Vector2.Zero, new Vector2(800, 50));
         var barRect = bar.GetComponent<UiRect>()!;
         barRect.Pivot = new Vector2(0f, 0.5f);
         barRect.AnchoredPosition = Vector2.Zero;
         bar.AddComponent(new UiImage { Color = Orange, CornerRadius = 25f, RaycastTarget = false });
         ui.loadingBar = barRect;
-        ui.tipText = Text(root, "TipText", "", UiAnchor.Bottom, new Vector2(0, -180), new Vector2(900, 100), 60f, Color.White, shadow: true);
+        ui.tipText = Text(card.SceneObject, "TipText", "", UiAnchor.Bottom, new Vector2(0, -40), new Vector2(840, 90), 56f, Ink);
+        // The podium is filmed into the room between the title and the footer.
+        ui.aboveStage = title.GetComponent<UiRect>();
+        ui.belowStage = card.GetComponent<UiRect>();
         return ui;
     }
 
@@ -168,8 +194,12 @@ public static class ScreenBuilder
         var scorePill = UiWidgets.Image(root, "Score", UiAnchor.Top, new Vector2(0, 210), new Vector2(300, 100), new Color(0f, 0f, 0f, 0.25f), 50f);
         ui.scoreText = Text(scorePill.SceneObject, "ScoreText", "0", UiAnchor.Center, Vector2.Zero, new Vector2(280, 90), 70f, Color.White, shadow: true);
 
-        var countdown = Text(root, "CountDown", "", UiAnchor.Center, new Vector2(0, -120), new Vector2(600, 360), 300f, Color.White, shadow: true);
-        countdown.ShrinkToFit = false;
+        // Each step pops up on a round badge, so it reads over any part of the course.
+        // It sits above the runners' heads at the start line.
+        var badge = UiWidgets.Element(root, "CountDown", UiAnchor.Center, new Vector2(0, -300), new Vector2(440, 330));
+        badge.AddComponent(new UiImage { Color = DeepBlue.WithAlpha(0.8f), CornerRadius = 165f, RaycastTarget = false });
+        var countdown = badge.AddComponent(new UiLabel { Text = "", FontSize = 240f, Color = Color.White, Shadow = true, ShrinkToFit = false });
+        ui.countDownColors.AddRange([Color.White, Color.White, Color.White, Gold]);
         countdown.SceneObject.SetActive(false);
         ui.countDownImage = countdown;
 
@@ -193,13 +223,14 @@ public static class ScreenBuilder
         ui.leaderboardPanel.bottomMargin = 20f;
         for (var i = 0; i < LeaderboardRows; i++) ui.leaderboardPanel.leaderBoardItems.Add(BuildRow(board.SceneObject, i));
 
-        var gold = UiWidgets.Image(root, "EarnedGold", UiAnchor.Bottom, new Vector2(0, -560), new Vector2(380, 120), Pill, 60f);
+        // Under the board (it holds at most the whole pool: four rows end above 700).
+        var gold = UiWidgets.Image(root, "EarnedGold", UiAnchor.Top, new Vector2(0, 740), new Vector2(380, 120), Pill, 60f);
         UiWidgets.Image(gold.SceneObject, "Coin", UiAnchor.Left, new Vector2(22, 0), new Vector2(84, 84), Gold, 42f);
         Text(gold.SceneObject, "Plus", "+", UiAnchor.Left, new Vector2(118, 0), new Vector2(50, 90), 70f, Ink, align: TextAlign.Right);
         ui.earnedGoldText = Text(gold.SceneObject, "Amount", "0", UiAnchor.Left, new Vector2(172, 0), new Vector2(180, 90), 70f, Ink, align: TextAlign.Left);
         ui.earnedGoldPanel = gold.SceneObject;
 
-        var bar = BuildSeasonBar(root, "SeasonProgress", new Vector2(0, 1420));
+        var bar = BuildSeasonBar(root, "SeasonProgress", new Vector2(0, 1290));
         ui.progressBarScript = bar;
         var marker = UiWidgets.Image(bar.SceneObject, "Triangle", UiAnchor.Bottom, new Vector2(0, 36), new Vector2(30, 30), Orange, 6f);
         ui.triangle = marker.GetComponent<UiRect>();
@@ -221,7 +252,7 @@ public static class ScreenBuilder
         _ = bg;
         var item = row.AddComponent<LeaderboardItem>();
         item.rankText = Text(row, "Rank", $"{index + 1}.", UiAnchor.Left, new Vector2(20, 0), new Vector2(90, 76), 54f, Ink);
-        var crown = UiWidgets.Image(row, "Crown", UiAnchor.Left, new Vector2(28, 0), new Vector2(72, 72), Gold, 36f);
+        var crown = UiWidgets.Image(row, "Crown", UiAnchor.Left, new Vector2(28, 0), new Vector2(72, 72), Orange, 36f);
         Text(crown.SceneObject, "Mark", "1", UiAnchor.Center, Vector2.Zero, new Vector2(60, 60), 46f, Color.White, shadow: true);
         crown.SceneObject.SetActive(false);
         item.crownImage = crown.SceneObject;

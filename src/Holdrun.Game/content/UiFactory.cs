@@ -9,11 +9,15 @@ namespace Holdrun.Game.Content;
 /// <summary>Small builders for UI objects, so screens read as layouts rather than plumbing.</summary>
 public static class UiFactory
 {
-    /// <summary>A canvas at the root with a sort order.</summary>
+    /// <summary>
+    /// A canvas at the root with a sort order. The screens are laid out for a portrait phone, so
+    /// the canvas always keeps the reference's full height and width on screen: a landscape
+    /// window gets the same layout, smaller, with more room at the sides.
+    /// </summary>
     public static SceneObject Canvas(World world, string name, int sortOrder)
     {
         var obj = world.Scene.CreateObject(name);
-        obj.AddComponent(new Canvas { SortOrder = sortOrder });
+        obj.AddComponent(new Canvas { SortOrder = sortOrder, Expand = true });
         return obj;
     }
 

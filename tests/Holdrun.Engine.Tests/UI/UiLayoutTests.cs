@@ -27,6 +27,20 @@ public sealed class UiLayoutTests
         Assert.Equal(new Rect(170, 830, 200, 60), rect.ScreenRect);
     }
 
+    [Theory]
+    [InlineData(800, 600, 0.3125f, 2560f, 1920f)] // landscape: the full reference height stays on screen
+    [InlineData(540, 1200, 0.5f, 1080f, 2400f)]   // a tall phone: the full width does
+    [InlineData(1080, 1920, 1f, 1080f, 1920f)]
+    public void An_expanding_canvas_keeps_the_whole_reference_on_screen(int width, int height, float scale, float canvasWidth, float canvasHeight)
+    {
+        using var world = new World();
+        world.Screen.Width = width;
+        world.Screen.Height = height;
+        var canvas = world.Scene.CreateObject("Canvas").AddComponent(new Canvas { Expand = true });
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        Assert.Equal(new Rect(0, 0, canvasWidth, canvasHeight), canvas.CanvasRect);
+    }
+
     [Fact]
     public void The_draw_list_applies_group_opacity_and_skips_what_is_hidden()
     {

@@ -25,6 +25,8 @@ public sealed class GamePlayUi : UiPanelBase
     public UiLabel? countDownImage;
     /// <summary>The countdown steps, in order.</summary>
     public List<string> countDownSprites = ["3", "2", "1", "GO!"];
+    /// <summary>The colour of each step's picture, in the same order; steps without one keep the label's colour.</summary>
+    public List<Holdrun.Engine.Rendering.Color> countDownColors = new();
     public SceneObject? holdToRunText;
 
     /// <summary>Raised when a countdown ends.</summary>
@@ -68,11 +70,13 @@ public sealed class GamePlayUi : UiPanelBase
     {
         var image = countDownImage;
         image?.SceneObject.SetActive(true);
-        foreach (var step in countDownSprites)
+        for (var i = 0; i < countDownSprites.Count; i++)
         {
+            var step = countDownSprites[i];
             if (image is not null)
             {
                 image.Text = step;
+                if (i < countDownColors.Count) image.Color = countDownColors[i];
                 image.Transform.LocalScale = Vector3.One;
             }
             var t = 0f;
