@@ -12,7 +12,7 @@ internal sealed class MeshCache : IDisposable
     // About ten seconds at 60 fps: long enough that a mesh hidden for a moment is not re-uploaded.
     private const int EvictAfterFrames = 600;
 
-    private readonly Dictionary<MeshShape, GpuMesh> _shapes = new();
+    private readonly Dictionary<MeshShape, GpuMesh[]> _shapes = new();
     private readonly Dictionary<Mesh, Entry> _custom = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _stale = new();
     private readonly Action<string> _log;
@@ -27,14 +27,19 @@ internal sealed class MeshCache : IDisposable
     public void Load()
     {
         foreach (var shape in Enum.GetValues<MeshShape>())
-            if (shape != MeshShape.Custom) _shapes[shape] = GpuMesh.Upload(ShapeMeshes.Build(shape));
+            if (shape != MeshShape.Custom)
+                _shapes[shape] = Enumerable.Range(0, ShapeMeshes.DetailLevels).Select(detail => GpuMesh.Upload(ShapeMeshes.Build(shape, detail))).ToArray();
         SkyDome = GpuMesh.Upload(ShapeMeshes.SkyDome());
     }
 
-    /// <summary>The GPU mesh a renderer draws, or null when it has nothing to draw.</summary>
-    public GpuMesh? Get(MeshRenderer renderer)
+    /// <summary>
+    /// The GPU mesh a renderer draws, or null when it has nothing to draw. Built-in shapes come at
+    /// the level of detail asked for (0 the finest); the game's own meshes come as they are.
+    /// </summary>
+    public GpuMesh? Get(MeshRenderer renderer, int detail = 0)
     {
-        if (renderer.Shape != MeshShape.Custom) return _shapes.GetValueOrDefault(renderer.Shape);
+        if (renderer.Shape != MeshShape.Custom)
+            return _shapes.TryGetValue(renderer.Shape, out var levels) ? levels[Math.Clamp(detail, 0, levels.Length - 1)] : null;
         var mesh = renderer.Mesh;
         if (mesh is null || mesh.Indices.Length == 0) return null;
         if (_custom.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
@@ -72,7 +77,8 @@ internal sealed class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var gpu in _shapes.Values) gpu.Dispose();
+        foreach (var levels in _shapes.Values)
+            foreach (var gpu in levels) gpu.Dispose();
         foreach (var entry in _custom.Values) entry.Gpu.Dispose();
         SkyDome?.Dispose();
         _shapes.Clear();

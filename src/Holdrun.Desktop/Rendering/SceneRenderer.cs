@@ -90,7 +90,11 @@ internal sealed class SceneRenderer : IDisposable
             sunFrustum = Frustum.FromViewProjection(_shadow.ViewProjection);
         }
 
-        Collect(world, cameraPos, frustum, sunFrustum);
+        // Pixels across per metre of size at one metre away: what a round part's detail is judged by.
+        var pixelsPerMetre = camera.Orthographic
+            ? height / (2f * MathF.Max(camera.OrthographicSize, 1e-4f))
+            : height / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f));
+        Collect(world, cameraPos, frustum, sunFrustum, camera.Orthographic ? 0f : pixelsPerMetre, pixelsPerMetre);
         if (shadowsOn) DrawShadowCasters(_shadow!, width, height);
 
         Raylib.ClearBackground(Conversion.ToRaylib(skybox is not null ? skybox.GetColor("_EquatorColor").WithAlpha(1f) : camera.Background.WithAlpha(1f)));
@@ -130,7 +134,10 @@ internal sealed class SceneRenderer : IDisposable
         _casters.Clear();
     }
 
-    private void Collect(World world, Vector3 cameraPos, Frustum frustum, Frustum? sunFrustum)
+    // On-screen diameters, in pixels, below which a round shape is drawn coarser.
+    private const float MidDetailBelow = 48f, LowDetailBelow = 14f;
+
+    private void Collect(World world, Vector3 cameraPos, Frustum frustum, Frustum? sunFrustum, float perspectiveScale, float orthographicScale)
     {
         _renderers.Clear();
         foreach (var root in world.Scene.Roots) root.CollectInChildren(_renderers);
@@ -147,7 +154,18 @@ internal sealed class SceneRenderer : IDisposable
             var seen = frustum.Intersects(centre, radius);
             var casts = sunFrustum is { } sf && CastsShadow(renderer, material) && sf.Intersects(centre, radius);
             if (!seen && !casts) continue;
-            var item = new DrawItem(renderer, material, gpu, model, Vector3.DistanceSquared(centre, cameraPos));
+            var distanceSquared = Vector3.DistanceSquared(centre, cameraPos);
+            var mesh = gpu;
+            var shadowMesh = gpu;
+            if (renderer.Shape != MeshShape.Custom)
+            {
+                var pixels = 2f * radius * (perspectiveScale > 0f ? perspectiveScale / MathF.Max(MathF.Sqrt(distanceSquared), 0.01f) : orthographicScale);
+                var detail = pixels < LowDetailBelow ? 2 : pixels < MidDetailBelow ? 1 : 0;
+                mesh = _meshes.Get(renderer, detail)!;
+                // The shadow map's texels are centimetres wide: a step coarser casts the same shadow.
+                shadowMesh = _meshes.Get(renderer, detail + 1)!;
+            }
+            var item = new DrawItem(renderer, material, mesh, shadowMesh, model, distanceSquared);
             if (casts) _casters.Add(item);
             if (!seen) continue;
             if (material.Shader == ShaderKind.Sky || !DrawItem.IsTransparent(material, renderer)) _opaque.Add(item);
@@ -184,7 +202,7 @@ internal sealed class SceneRenderer : IDisposable
         // Culling stays as it is: flat ground has no back faces to draw instead, so the slope
         // bias and normal offset in the lit shader keep surfaces from shadowing themselves.
         foreach (var item in _casters)
-            foreach (var chunk in item.Mesh.Chunks) Raylib.DrawMesh(chunk, _depth.Material, Conversion.ToRaylib(item.Model));
+            foreach (var chunk in item.ShadowMesh.Chunks) Raylib.DrawMesh(chunk, _depth.Material, Conversion.ToRaylib(item.Model));
         EndCamera();
         shadow.End(width, height);
     }

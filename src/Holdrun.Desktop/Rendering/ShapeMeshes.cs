@@ -14,21 +14,35 @@ internal static class ShapeMeshes
     private const int RoundSegments = 32;
     private const int SphereRings = 16;
 
+    /// <summary>
+    /// Segments around and rings from pole to pole for each level of detail, finest first: a
+    /// round part a few pixels across needs an eighth of the vertices of one filling the view
+    /// (segment counts stay multiples of four, so every level reaches the unit cube's faces).
+    /// </summary>
+    private static readonly (int Segments, int Rings)[] Details = [(RoundSegments, SphereRings), (16, 8), (12, 6)];
+
+    /// <summary>How many levels of detail each round shape comes in (0 the finest).</summary>
+    public static int DetailLevels => Details.Length;
+
     /// <summary>Radius of the capsule's ends; its straight part is 1 - 2 × this.</summary>
     public const float CapsuleRadius = 0.25f;
 
-    /// <summary>A new mesh of a built-in shape.</summary>
-    public static Mesh Build(MeshShape shape) => shape switch
+    /// <summary>A new mesh of a built-in shape, round ones at the given level of detail (0 the finest).</summary>
+    public static Mesh Build(MeshShape shape, int detail = 0)
     {
-        MeshShape.Cube => Cube(),
-        MeshShape.Sphere => Sphere(),
-        MeshShape.Cylinder => Cylinder(),
-        MeshShape.Capsule => Capsule(),
-        MeshShape.Cone => Cone(),
-        MeshShape.Plane => Plane(),
-        MeshShape.Quad => Quad(),
-        _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "A custom mesh has no built-in geometry."),
-    };
+        var (segments, rings) = Details[Math.Clamp(detail, 0, Details.Length - 1)];
+        return shape switch
+        {
+            MeshShape.Cube => Cube(),
+            MeshShape.Sphere => Sphere(segments, rings),
+            MeshShape.Cylinder => Cylinder(segments),
+            MeshShape.Capsule => Capsule(segments, rings),
+            MeshShape.Cone => Cone(segments),
+            MeshShape.Plane => Plane(),
+            MeshShape.Quad => Quad(),
+            _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "A custom mesh has no built-in geometry."),
+        };
+    }
 
     /// <summary>A sphere seen from inside, for the sky dome.</summary>
     public static Mesh SkyDome()
@@ -63,26 +77,26 @@ internal static class ShapeMeshes
         return b.Build("Cube");
     }
 
-    private static Mesh Sphere()
+    private static Mesh Sphere(int segments, int rings)
     {
         var b = new MeshBuilder();
-        Lathe(b, RoundSegments, SphereRings, i =>
+        Lathe(b, segments, rings, i =>
         {
-            var a = MathF.PI * i / SphereRings;
+            var a = MathF.PI * i / rings;
             var n = new Vector2(MathF.Sin(a), MathF.Cos(a));
             return (n * 0.5f, n);
         });
         return b.Build("Sphere");
     }
 
-    private static Mesh Capsule()
+    private static Mesh Capsule(int segments, int rings)
     {
         var b = new MeshBuilder();
-        const int capRings = SphereRings / 2;
+        var capRings = rings / 2;
         var half = 0.5f - CapsuleRadius;
         // Profile from the top pole down: the upper half-sphere, then the lower one; the straight
         // part is the band between the two equators.
-        Lathe(b, RoundSegments, capRings * 2 + 1, i =>
+        Lathe(b, segments, capRings * 2 + 1, i =>
         {
             var ring = i <= capRings ? i : i - 1;
             var a = MathF.PI * ring / (capRings * 2);
@@ -93,22 +107,22 @@ internal static class ShapeMeshes
         return b.Build("Capsule");
     }
 
-    private static Mesh Cylinder()
+    private static Mesh Cylinder(int segments)
     {
         var b = new MeshBuilder();
-        Lathe(b, RoundSegments, 1, i => (new Vector2(0.5f, 0.5f - i), Vector2.UnitX));
-        Cap(b, 0.5f, Vector3.UnitY);
-        Cap(b, -0.5f, -Vector3.UnitY);
+        Lathe(b, segments, 1, i => (new Vector2(0.5f, 0.5f - i), Vector2.UnitX));
+        Cap(b, segments, 0.5f, Vector3.UnitY);
+        Cap(b, segments, -0.5f, -Vector3.UnitY);
         return b.Build("Cylinder");
     }
 
-    private static Mesh Cone()
+    private static Mesh Cone(int segments)
     {
         var b = new MeshBuilder();
         // The side's normal leans up by the slope: radius 0.5 over height 1.
         var n = Vector2.Normalize(new Vector2(1f, 0.5f));
-        Lathe(b, RoundSegments, 1, i => (new Vector2(0.5f * i, 0.5f - i), n));
-        Cap(b, -0.5f, -Vector3.UnitY);
+        Lathe(b, segments, 1, i => (new Vector2(0.5f * i, 0.5f - i), n));
+        Cap(b, segments, -0.5f, -Vector3.UnitY);
         return b.Build("Cone");
     }
 
@@ -164,17 +178,17 @@ internal static class ShapeMeshes
             }
     }
 
-    private static void Cap(MeshBuilder b, float y, Vector3 normal)
+    private static void Cap(MeshBuilder b, int segments, float y, Vector3 normal)
     {
         var centre = b.Vertex(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
         var first = b.VertexCount;
-        for (var s = 0; s <= RoundSegments; s++)
+        for (var s = 0; s <= segments; s++)
         {
-            var a = 2f * MathF.PI * s / RoundSegments;
+            var a = 2f * MathF.PI * s / segments;
             var x = MathF.Sin(a);
             var z = MathF.Cos(a);
             b.Vertex(new Vector3(x * 0.5f, y, z * 0.5f), normal, new Vector2(0.5f + x * 0.5f, 0.5f - z * 0.5f));
         }
-        for (var s = 0; s < RoundSegments; s++) b.Triangle(centre, first + s, first + s + 1);
+        for (var s = 0; s < segments; s++) b.Triangle(centre, first + s, first + s + 1);
     }
 }

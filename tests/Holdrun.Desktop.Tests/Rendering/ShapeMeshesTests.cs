@@ -19,14 +19,31 @@ public class ShapeMeshesTests
 
     [Theory]
     [MemberData(nameof(Extents))]
-    public void Each_shape_is_unit_sized_and_centred(MeshShape shape, Vector3 min, Vector3 max)
+    public void Each_shape_is_unit_sized_and_centred_at_every_level_of_detail(MeshShape shape, Vector3 min, Vector3 max)
     {
-        var mesh = ShapeMeshes.Build(shape);
+        for (var detail = 0; detail < ShapeMeshes.DetailLevels; detail++)
+        {
+            var mesh = ShapeMeshes.Build(shape, detail);
 
-        var lo = mesh.Positions.Aggregate(new Vector3(float.MaxValue), Vector3.Min);
-        var hi = mesh.Positions.Aggregate(new Vector3(float.MinValue), Vector3.Max);
-        VectorClose(min, lo);
-        VectorClose(max, hi);
+            var lo = mesh.Positions.Aggregate(new Vector3(float.MaxValue), Vector3.Min);
+            var hi = mesh.Positions.Aggregate(new Vector3(float.MinValue), Vector3.Max);
+            VectorClose(min, lo);
+            VectorClose(max, hi);
+        }
+    }
+
+    [Theory]
+    [InlineData(MeshShape.Sphere)]
+    [InlineData(MeshShape.Cylinder)]
+    [InlineData(MeshShape.Capsule)]
+    [InlineData(MeshShape.Cone)]
+    public void A_round_shape_has_fewer_vertices_at_each_coarser_level(MeshShape shape)
+    {
+        var counts = Enumerable.Range(0, ShapeMeshes.DetailLevels).Select(d => ShapeMeshes.Build(shape, d).Positions.Length).ToList();
+        Assert.True(counts.Count >= 3, "three levels at least");
+        for (var i = 1; i < counts.Count; i++) Assert.True(counts[i] < counts[i - 1], $"{shape}: {string.Join(", ", counts)}");
+        // Levels past the coarsest ask for the coarsest.
+        Assert.Equal(counts[^1], ShapeMeshes.Build(shape, ShapeMeshes.DetailLevels + 3).Positions.Length);
     }
 
     [Theory]
@@ -37,8 +54,11 @@ public class ShapeMeshesTests
     [InlineData(MeshShape.Cone)]
     public void Solid_shapes_face_outwards_with_unit_normals(MeshShape shape)
     {
-        var mesh = ShapeMeshes.Build(shape);
+        for (var detail = 0; detail < ShapeMeshes.DetailLevels; detail++) FacesOutwards(shape, ShapeMeshes.Build(shape, detail));
+    }
 
+    private static void FacesOutwards(MeshShape shape, Mesh mesh)
+    {
         Assert.All(mesh.Normals, n => Assert.Equal(1f, n.Length(), 3));
         for (var t = 0; t < mesh.Indices.Length; t += 3)
         {

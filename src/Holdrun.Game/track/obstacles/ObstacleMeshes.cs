@@ -56,7 +56,8 @@ public static class ObstacleMeshes
             var half = thickness / 2f;
             var maker = new MeshMaker();
             var side = new List<(Vector2, Vector2, Color)>();
-            const int steps = 4;
+            // A thin bevel reads as round with two steps; small discs need fewer segments around.
+            var steps = bevel < 0.1f ? 2 : 4;
             for (var i = 0; i <= steps; i++)
             {
                 var t = MathF.PI / 2f * i / steps;
@@ -69,7 +70,8 @@ public static class ObstacleMeshes
                 var n = new Vector2(MathF.Cos(t), MathF.Sin(t));
                 side.Add((new Vector2(radius - bevel + n.X * bevel, half - bevel + n.Y * bevel), n, Color.White));
             }
-            var segments = wedges > 0 ? Math.Max(Round * 2, wedges * 6) : Round * 2;
+            var around = Math.Clamp((int)MathF.Ceiling(radius * 16f) * 4, 16, Round * 2);
+            var segments = wedges > 0 ? Math.Max(around, wedges * 6) : around;
             maker.Lathe(side, segments);
             // Bottom and top faces as fans, the top in coloured slices.
             var inner = radius - bevel;
