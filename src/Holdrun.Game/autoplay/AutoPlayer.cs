@@ -43,6 +43,19 @@ public sealed class AutoPlayer : Behaviour
     {
         World.Input.Scripted = false;
         World.Input.Pointer.Scripted = false;
+        if (_watched is not null) _watched.onStageFailed -= OnFell;
+    }
+
+    /// <summary>
+    /// A fall sends the runner back to the start of its stage, where that stage's points come round
+    /// again; the built-in player stays careful there for the rest of the race.
+    /// </summary>
+    private void OnFell(StageScript stage)
+    {
+        _fellOn = stage;
+        _passed.Clear();
+        _dared.Clear();
+        _holding = null;
     }
 
     /// <summary>Presses the middle of a UI element through the pointer: down for two frames, then up.</summary>
@@ -74,6 +87,12 @@ public sealed class AutoPlayer : Behaviour
             Release();
             return;
         }
+        if (!ReferenceEquals(player, _watched))
+        {
+            if (_watched is not null) _watched.onStageFailed -= OnFell;
+            _watched = player;
+            player.onStageFailed += OnFell;
+        }
         if (Pressing()) return;
         var ui = Holdrun.Game.UI.UiManager.Instance;
         switch (_phase)
@@ -104,7 +123,6 @@ public sealed class AutoPlayer : Behaviour
                 _wait = 0f;
                 _passed.Clear();
                 _dared.Clear();
-                _lastStage = null;
                 _fellOn = null;
                 if (!flow.isGameStarted) flow.StartGame();
                 _phase = Phase.Racing;
@@ -183,18 +201,6 @@ public sealed class AutoPlayer : Behaviour
             _holding = null;
             return;
         }
-        var distance = player.CurrentDistanceInStage;
-        var wentBack = ReferenceEquals(stage, _lastStage) && distance < _lastDistance - 0.5f;
-        _lastStage = stage;
-        _lastDistance = distance;
-        if (wentBack)
-        {
-            // Back at the start of the stage after a fall: its points come round again.
-            _fellOn = stage;
-            _passed.Clear();
-            _dared.Clear();
-            _holding = null;
-        }
         var section = stage.GetAnimationDataForDistance(player.CurrentDistanceInStage).moveType;
         if (_tapPending)
         {
@@ -231,9 +237,8 @@ public sealed class AutoPlayer : Behaviour
     }
 
     private bool _tapPending;
-    private StageScript? _lastStage;
+    private PlayerController? _watched;
     private StageScript? _fellOn;
-    private float _lastDistance;
     private AiDecisionPoint? _swingNear;
 
     /// <summary>A tap: the finger goes up this frame and down the next.</summary>
