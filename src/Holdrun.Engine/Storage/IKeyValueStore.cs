@@ -15,4 +15,10 @@ public interface IKeyValueStore : IDisposable
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>
+    /// Applies every write of <paramref name="batch"/> at once: a durable store keeps all of them or,
+    /// if it fails or the process dies part-way, none of them. An empty batch writes nothing.
+    /// </summary>
+    void Commit(KeyValueBatch batch);
 }

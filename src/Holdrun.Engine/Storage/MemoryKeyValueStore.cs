@@ -55,6 +55,23 @@ public class MemoryKeyValueStore : IKeyValueStore
         DeletedAll();
     }
 
+    public void Commit(KeyValueBatch batch)
+    {
+        ArgumentNullException.ThrowIfNull(batch);
+        if (batch.Count == 0) return;
+        lock (_gate)
+        {
+            // Disk first: if the durable commit fails, memory still holds what the disk holds.
+            CommittedBatch(batch);
+            foreach (var (key, value) in batch.Writes)
+            {
+                if (value is { } v) _values[key] = v;
+                else _values.Remove(key);
+            }
+            WriteCount += batch.Count;
+        }
+    }
+
     /// <summary>Every key with its value as text, sorted by key (for tools and tests).</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Snapshot()
     {
@@ -92,6 +109,9 @@ public class MemoryKeyValueStore : IKeyValueStore
 
     /// <summary>A key was removed.</summary>
     private protected virtual void Deleted(string key) { }
+
+    /// <summary>A batch is about to be applied; a durable store commits it here in one transaction or throws.</summary>
+    private protected virtual void CommittedBatch(KeyValueBatch batch) { }
 
     /// <summary>Every key was removed.</summary>
     private protected virtual void DeletedAll() { }

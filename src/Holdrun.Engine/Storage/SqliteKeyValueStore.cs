@@ -178,14 +178,52 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
 
     private protected override void Written(string key, StoredValue value)
     {
+        lock (_dbGate) Upsert(key, value);
+    }
+
+    private void Upsert(string key, StoredValue value)
+    {
+        _upsert.Parameters["$key"].Value = key;
+        _upsert.Parameters["$kind"].Value = (int)value.Kind;
+        _upsert.Parameters["$int"].Value = value.Int;
+        _upsert.Parameters["$real"].Value = value.Real;
+        _upsert.Parameters["$text"].Value = (object?)value.Text ?? DBNull.Value;
+        _upsert.ExecuteNonQuery();
+    }
+
+    /// <summary>
+    /// Called before each write of a batch with its 0-based position, inside the transaction: a
+    /// test throws here to break a commit part-way.
+    /// </summary>
+    public Action<int>? BeforeBatchWrite { get; set; }
+
+    private protected override void CommittedBatch(KeyValueBatch batch)
+    {
         lock (_dbGate)
         {
-            _upsert.Parameters["$key"].Value = key;
-            _upsert.Parameters["$kind"].Value = (int)value.Kind;
-            _upsert.Parameters["$int"].Value = value.Int;
-            _upsert.Parameters["$real"].Value = value.Real;
-            _upsert.Parameters["$text"].Value = (object?)value.Text ?? DBNull.Value;
-            _upsert.ExecuteNonQuery();
+            using var transaction = _connection.BeginTransaction();
+            _upsert.Transaction = transaction;
+            _delete.Transaction = transaction;
+            try
+            {
+                for (var i = 0; i < batch.Writes.Count; i++)
+                {
+                    BeforeBatchWrite?.Invoke(i);
+                    var (key, value) = batch.Writes[i];
+                    if (value is { } v) Upsert(key, v);
+                    else
+                    {
+                        _delete.Parameters["$key"].Value = key;
+                        _delete.ExecuteNonQuery();
+                    }
+                }
+                transaction.Commit();
+            }
+            finally
+            {
+                _upsert.Transaction = null;
+                _delete.Transaction = null;
+            }
         }
     }
 

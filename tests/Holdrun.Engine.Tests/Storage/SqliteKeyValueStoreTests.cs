@@ -35,6 +35,36 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_batch_broken_at_any_write_leaves_every_value_as_it_was_and_a_whole_batch_keeps_them_all()
+    {
+        var log = new SystemLog();
+        using (var store = SqliteKeyValueStore.Open(StorePath, log))
+        {
+            store.SetInt("Stage", 1);
+            store.SetInt("Gold", 50);
+            store.SetString("Levels", "-1");
+        }
+        KeyValueBatch Result() => new KeyValueBatch().SetInt("Stage", 0).SetInt("Season", 2).SetString("Levels", "-1,101").SetInt("Gold", 80).DeleteKey("Stale");
+        for (var k = 0; k < Result().Count; k++)
+        {
+            using (var store = SqliteKeyValueStore.Open(StorePath, log))
+            {
+                store.SetInt("Stale", 9);
+                var breakAt = k;
+                store.BeforeBatchWrite = i => { if (i == breakAt) throw new IOException("power cut"); };
+                Assert.Throws<IOException>(() => store.Commit(Result()));
+                // Memory still agrees with the disk.
+                Assert.Equal((1, 50, "-1", 9), (store.GetInt("Stage"), store.GetInt("Gold"), store.GetString("Levels"), store.GetInt("Stale")));
+            }
+            using var reopened = SqliteKeyValueStore.Open(StorePath, log);
+            Assert.Equal((1, 50, "-1", false, 9), (reopened.GetInt("Stage"), reopened.GetInt("Gold"), reopened.GetString("Levels"), reopened.HasKey("Season"), reopened.GetInt("Stale")));
+        }
+        using (var store = SqliteKeyValueStore.Open(StorePath, log)) store.Commit(Result());
+        using var after = SqliteKeyValueStore.Open(StorePath, log);
+        Assert.Equal((0, 2, "-1,101", 80, false), (after.GetInt("Stage"), after.GetInt("Season"), after.GetString("Levels"), after.GetInt("Gold"), after.HasKey("Stale")));
+    }
+
+    [Fact]
     public void Every_write_is_on_disk_before_the_store_is_closed()
     {
         var log = new SystemLog();
