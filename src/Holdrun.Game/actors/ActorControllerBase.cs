@@ -13,8 +13,11 @@ namespace Holdrun.Game.Actors;
 
 /// <summary>
 /// One runner of the race, the player's or an opponent: where it is on the course, whether it may
-/// move, and how it looks. It crosses stage boundaries, completes the level, falls on obstacle hits
-/// and comes back at the start of its stage.
+/// move, and how it looks. Its step is taken in one place (<see cref="Step"/>): the current stage
+/// answers where this frame's travel takes it and the runner applies that answer. A kind of runner
+/// only says when it wants to run (the finger for the player, the decision points for an opponent).
+/// It crosses stage boundaries, completes the level, falls on obstacle hits and comes back at the
+/// start of its stage.
 /// </summary>
 public abstract class ActorControllerBase : Behaviour, IStageRunner
 {
@@ -62,6 +65,7 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner
 
     public Vector3 WorldPosition => Transform.Position;
 
+    /// <summary>The current movement behaviour's kind, and whether it is ready.</summary>
     public (MoveType moveType, bool isReady) CurrentAnim =>
         SelectedCharacter?.animController?.currentAnim is { } a ? (a.moveType, a.isReady) : (MoveType.run, false);
 
@@ -97,7 +101,33 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner
 
     public Animator? GetAnim() => _anim;
 
-    /// <summary>One movement step.</summary>
+    /// <summary>Whether the race lets the runner step now: it has started, the runner has not finished and is on its feet.</summary>
+    protected bool MayStep => GamePlayManager.Instance is { isGameStarted: true } && !IsLevelCompleted && IsActive;
+
+    /// <summary>
+    /// One movement step on the current stage, the only place a runner advances along the course:
+    /// the stage answers where this frame's travel at the runner's speed takes it, and the runner
+    /// takes the new distance, turns a running character towards the path ahead, crosses to the
+    /// next stage (or finishes) at the end of this one, and hands the movement to its animation
+    /// controller.
+    /// </summary>
+    protected void Step()
+    {
+        var stage = CurrentStage;
+        if (stage is null) return;
+        var step = stage.EvaluateMovementVector(CurrentDistanceInStage, stage.CalculateSpeedForActor(this), World.Time.DeltaTime);
+        CurrentDistanceInStage = step.Distance;
+        if (step.LookAhead is { } ahead && CurrentAnim is (MoveType.run, true)) SetTurn(ahead);
+        // The distance left over past the end is dropped: the next stage starts at 0.
+        if (step.ReachedEnd) StageCompleted();
+        OnStepTaken(step);
+        Move(step.Movement);
+    }
+
+    /// <summary>What a kind of runner does with a step once its stage is crossed or finished, before it moves.</summary>
+    protected virtual void OnStepTaken(in StageStep step) { }
+
+    /// <summary>Hands one movement step to the animation controller, which moves the runner.</summary>
     public void Move(MovementData movement)
     {
         SelectedCharacter?.animController?.Move(movement, this);
@@ -162,7 +192,7 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner
         });
     }
 
-    /// <summary>The stage's movement evaluation reached its end.</summary>
+    /// <summary>The runner reached the end of its stage.</summary>
     public void StageCompleted()
     {
         var stage = CurrentStage;
