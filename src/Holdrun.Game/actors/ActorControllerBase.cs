@@ -16,8 +16,9 @@ namespace Holdrun.Game.Actors;
 /// move, and how it looks. Its step is taken in one place (<see cref="Step"/>): the current stage
 /// answers where this frame's travel takes it and the runner applies that answer. A kind of runner
 /// only says when it wants to run (the finger for the player, the decision points for an opponent).
-/// It crosses stage boundaries, completes the level, falls on obstacle hits and comes back at the
-/// start of its stage.
+/// It crosses stage boundaries and falls on obstacle hits, and announces what happened (a stage
+/// completed, a fall, the race finished) to whoever listens; the level flow decides what follows,
+/// and brings a fallen runner back at the start of its stage.
 /// </summary>
 public abstract class ActorControllerBase : Behaviour, IStageRunner
 {
@@ -36,10 +37,13 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner
     public bool IsPlayer { get; protected set; }
     private bool _visible = true;
 
-    /// <summary>A single slot the level flow overwrites: the runner completed the final stage.</summary>
+    /// <summary>A single slot the level flow overwrites: the runner completed the final stage and finished its race.</summary>
     public Action? onActorCompletedLevel;
 
+    /// <summary>The runner completed a stage (raised with that stage; on the final stage before the finish).</summary>
     public event Action<StageScript>? onStageCompleted;
+
+    /// <summary>The runner fell on a stage (raised with that stage). It stays down until someone calls <see cref="Respawn"/>.</summary>
     public event Action<StageScript>? onStageFailed;
 
     private Animator? _anim;
@@ -136,7 +140,10 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner
 
     public void StopActor() => SelectedCharacter?.animController?.Stop();
 
-    /// <summary>The runner falls; a non-zero force knocks it over as a ragdoll.</summary>
+    /// <summary>
+    /// The runner falls; a non-zero force knocks it over as a ragdoll. It announces the fall and
+    /// stays down: the level flow, hearing it, brings it back after the respawn time.
+    /// </summary>
     public void Fail(Vector3 ragdollForce)
     {
         if (!IsActive) return;
@@ -146,14 +153,6 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner
         var stage = CurrentStage;
         if (IsPlayer) stage?.MakeObstaclesVisible();
         if (stage is not null) onStageFailed?.Invoke(stage);
-        if (LevelManager.Instance?.CurrentLevel?.levelType != LevelType.BonusLevel)
-        {
-            var delay = GamePlayManager.Instance?.actorRespawnTime ?? 1f;
-            BasicCoroutineHandler.Instance?.WaitForSeconds(delay, () =>
-            {
-                if (IsAlive) Respawn();
-            });
-        }
     }
 
     /// <summary>Back at the start of the current stage.</summary>
@@ -192,7 +191,11 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner
         });
     }
 
-    /// <summary>The runner reached the end of its stage.</summary>
+    /// <summary>
+    /// The runner reached the end of its stage: it goes on to the next one, or on the final stage it
+    /// has finished its race. Either way it announces the completed stage; a finish it announces
+    /// after that, and whoever keeps the standings decides whether it dances.
+    /// </summary>
     public void StageCompleted()
     {
         var stage = CurrentStage;
@@ -204,16 +207,8 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner
             return;
         }
         IsLevelCompleted = true;
-        var flow = GamePlayManager.Instance;
-        var bonus = LevelManager.Instance?.CurrentLevel?.levelType == LevelType.BonusLevel;
-        if (bonus || (flow is not null && flow.GetFinishedPlayers().Count < flow.GetActivePlayerCount() - 1))
-        {
-            PlayFinishAnimation();
-            if (IsPlayer) stage.SceneObject.GetComponent<LevelEndParticleScript>()?.PlayParticle();
-        }
         onStageCompleted?.Invoke(stage);
         onActorCompletedLevel?.Invoke();
-        if (IsPlayer) flow?.LevelCompleted();
     }
 
     public void SetCharacterType(int charId)
@@ -246,6 +241,13 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner
     public bool IsVisible => _visible;
 
     public void PlayFinishAnimation() => SelectedCharacter?.animController?.StartDance(playerData.finishAnimationId);
+
+    /// <summary>The finishing dance; the player's runner also sets off the level-end particles of the stage it finished on.</summary>
+    public void CelebrateFinish()
+    {
+        PlayFinishAnimation();
+        if (IsPlayer) CurrentStage?.SceneObject.GetComponent<LevelEndParticleScript>()?.PlayParticle();
+    }
 
     public void AddRagdollForce(Vector3 force) => SelectedCharacter?.animController?.AddRagdollForce(force);
 
