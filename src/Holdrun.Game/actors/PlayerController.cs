@@ -6,9 +6,9 @@ using Holdrun.Game.Track;
 namespace Holdrun.Game.Actors;
 
 /// <summary>
-/// The player's runner: its intent is the finger. Each frame of a held touch is one movement step, the first frame of a
-/// touch over a swing section starts the jump, and lifting the finger stops it. It counts the
-/// score by distance and makes obstacles see-through at transparency points.
+/// The player's runner, whose intent is the finger: each frame of a held touch is one movement
+/// step, the first frame of a touch over a swing section starts the jump, and lifting the finger
+/// stops it. It counts the score by distance and makes obstacles see-through at transparency points.
 /// </summary>
 public sealed class PlayerController : ActorControllerBase
 {
