@@ -8,9 +8,10 @@ public sealed class GameHarness : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameHarness(string? dataFolder = null, int seed = 7)
+    /// <param name="autoplay">The built-in player plays: it taps the menu, holds the finger and presses the result buttons.</param>
+    public GameHarness(string? dataFolder = null, int seed = 7, bool autoplay = false)
     {
-        World = HoldrunGame.CreateWorld(new GameStartOptions { DataFolder = dataFolder, Seed = seed, LogToStandardError = false });
+        World = HoldrunGame.CreateWorld(new GameStartOptions { DataFolder = dataFolder, Seed = seed, Autoplay = autoplay, LogToStandardError = false });
     }
 
     public World World { get; }

@@ -93,13 +93,10 @@ public sealed class AIController : ActorControllerBase
         if (_currentSkin is not null) TexturesInUse.Remove(_currentSkin);
     }
 
+    /// <summary>An opponent runs every frame as if the screen were held, unless it waits at a decision point.</summary>
     protected override void Update()
     {
-        var flow = GamePlayManager.Instance;
-        if (flow is not { isGameStarted: true } || IsLevelCompleted || _waitingObstacle || !IsActive) return;
-        var stage = CurrentStage;
-        if (stage is null) return;
-        Move(stage.EvaluateMovementVector(this));
+        if (MayStep && !_waitingObstacle) Step();
     }
 
     /// <summary>

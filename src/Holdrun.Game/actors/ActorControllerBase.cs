@@ -13,8 +13,12 @@ namespace Holdrun.Game.Actors;
 
 /// <summary>
 /// One runner of the race, the player's or an opponent: where it is on the course, whether it may
-/// move, and how it looks. It crosses stage boundaries, completes the level, falls on obstacle hits
-/// and comes back at the start of its stage.
+/// move, and how it looks. Its step is taken in one place (<see cref="Step"/>): the current stage
+/// answers where this frame's travel takes it and the runner applies that answer. A kind of runner
+/// only says when it wants to run (the finger for the player, the decision points for an opponent).
+/// It crosses stage boundaries and falls on obstacle hits, and announces what happened (a stage
+/// completed, a fall, the race finished) to whoever listens; the level flow decides what follows,
+/// and brings a fallen runner back at the start of its stage.
 /// </summary>
 public abstract class ActorControllerBase : Behaviour, IStageRunner
 {
@@ -33,10 +37,13 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner
     public bool IsPlayer { get; protected set; }
     private bool _visible = true;
 
-    /// <summary>A single slot the level flow overwrites: the runner completed the final stage.</summary>
+    /// <summary>A single slot the level flow overwrites: the runner completed the final stage and finished its race.</summary>
     public Action? onActorCompletedLevel;
 
+    /// <summary>The runner completed a stage (raised with that stage; on the final stage before the finish).</summary>
     public event Action<StageScript>? onStageCompleted;
+
+    /// <summary>The runner fell on a stage (raised with that stage). It stays down until someone calls <see cref="Respawn"/>.</summary>
     public event Action<StageScript>? onStageFailed;
 
     private Animator? _anim;
@@ -62,6 +69,7 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner
 
     public Vector3 WorldPosition => Transform.Position;
 
+    /// <summary>The current movement behaviour's kind, and whether it is ready.</summary>
     public (MoveType moveType, bool isReady) CurrentAnim =>
         SelectedCharacter?.animController?.currentAnim is { } a ? (a.moveType, a.isReady) : (MoveType.run, false);
 
@@ -97,7 +105,33 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner
 
     public Animator? GetAnim() => _anim;
 
-    /// <summary>One movement step.</summary>
+    /// <summary>Whether the race lets the runner step now: it has started, the runner has not finished and is on its feet.</summary>
+    protected bool MayStep => GamePlayManager.Instance is { isGameStarted: true } && !IsLevelCompleted && IsActive;
+
+    /// <summary>
+    /// One movement step on the current stage, the only place a runner advances along the course:
+    /// the stage answers where this frame's travel at the runner's speed takes it, and the runner
+    /// takes the new distance, turns a running character towards the path ahead, crosses to the
+    /// next stage (or finishes) at the end of this one, and hands the movement to its animation
+    /// controller.
+    /// </summary>
+    protected void Step()
+    {
+        var stage = CurrentStage;
+        if (stage is null) return;
+        var step = stage.EvaluateMovementVector(CurrentDistanceInStage, stage.CalculateSpeedForActor(this), World.Time.DeltaTime);
+        CurrentDistanceInStage = step.Distance;
+        if (step.LookAhead is { } ahead && CurrentAnim is (MoveType.run, true)) SetTurn(ahead);
+        // The distance left over past the end is dropped: the next stage starts at 0.
+        if (step.ReachedEnd) StageCompleted();
+        OnStepTaken(step);
+        Move(step.Movement);
+    }
+
+    /// <summary>What a kind of runner does with a step once its stage is crossed or finished, before it moves.</summary>
+    protected virtual void OnStepTaken(in StageStep step) { }
+
+    /// <summary>Hands one movement step to the animation controller, which moves the runner.</summary>
     public void Move(MovementData movement)
     {
         SelectedCharacter?.animController?.Move(movement, this);
@@ -106,7 +140,10 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner
 
     public void StopActor() => SelectedCharacter?.animController?.Stop();
 
-    /// <summary>The runner falls; a non-zero force knocks it over as a ragdoll.</summary>
+    /// <summary>
+    /// The runner falls; a non-zero force knocks it over as a ragdoll. It announces the fall and
+    /// stays down: the level flow, hearing it, brings it back after the respawn time.
+    /// </summary>
     public void Fail(Vector3 ragdollForce)
     {
         if (!IsActive) return;
@@ -116,14 +153,6 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner
         var stage = CurrentStage;
         if (IsPlayer) stage?.MakeObstaclesVisible();
         if (stage is not null) onStageFailed?.Invoke(stage);
-        if (LevelManager.Instance?.CurrentLevel?.levelType != LevelType.BonusLevel)
-        {
-            var delay = GamePlayManager.Instance?.actorRespawnTime ?? 1f;
-            BasicCoroutineHandler.Instance?.WaitForSeconds(delay, () =>
-            {
-                if (IsAlive) Respawn();
-            });
-        }
     }
 
     /// <summary>Back at the start of the current stage.</summary>
@@ -162,7 +191,11 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner
         });
     }
 
-    /// <summary>The stage's movement evaluation reached its end.</summary>
+    /// <summary>
+    /// The runner reached the end of its stage: it goes on to the next one, or on the final stage it
+    /// has finished its race. Either way it announces the completed stage; a finish it announces
+    /// after that, and whoever keeps the standings decides whether it dances.
+    /// </summary>
     public void StageCompleted()
     {
         var stage = CurrentStage;
@@ -174,16 +207,8 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner
             return;
         }
         IsLevelCompleted = true;
-        var flow = GamePlayManager.Instance;
-        var bonus = LevelManager.Instance?.CurrentLevel?.levelType == LevelType.BonusLevel;
-        if (bonus || (flow is not null && flow.GetFinishedPlayers().Count < flow.GetActivePlayerCount() - 1))
-        {
-            PlayFinishAnimation();
-            if (IsPlayer) stage.SceneObject.GetComponent<LevelEndParticleScript>()?.PlayParticle();
-        }
         onStageCompleted?.Invoke(stage);
         onActorCompletedLevel?.Invoke();
-        if (IsPlayer) flow?.LevelCompleted();
     }
 
     public void SetCharacterType(int charId)
@@ -216,6 +241,13 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner
     public bool IsVisible => _visible;
 
     public void PlayFinishAnimation() => SelectedCharacter?.animController?.StartDance(playerData.finishAnimationId);
+
+    /// <summary>The finishing dance; the player's runner also sets off the level-end particles of the stage it finished on.</summary>
+    public void CelebrateFinish()
+    {
+        PlayFinishAnimation();
+        if (IsPlayer) CurrentStage?.SceneObject.GetComponent<LevelEndParticleScript>()?.PlayParticle();
+    }
 
     public void AddRagdollForce(Vector3 force) => SelectedCharacter?.animController?.AddRagdollForce(force);
 

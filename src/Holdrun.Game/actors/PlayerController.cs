@@ -6,9 +6,9 @@ using Holdrun.Game.Track;
 namespace Holdrun.Game.Actors;
 
 /// <summary>
-/// The player's runner: each frame of a held touch is one movement step, the first frame of a
-/// touch over a swing section starts the jump, and lifting the finger stops it. It counts the
-/// score by distance and makes obstacles see-through at transparency points.
+/// The player's runner, whose intent is the finger: each frame of a held touch is one movement
+/// step, the first frame of a touch over a swing section starts the jump, and lifting the finger
+/// stops it. It counts the score by distance and makes obstacles see-through at transparency points.
 /// </summary>
 public sealed class PlayerController : ActorControllerBase
 {
@@ -54,22 +54,28 @@ public sealed class PlayerController : ActorControllerBase
         }
     }
 
-    /// <summary>One movement step per held frame.</summary>
+    /// <summary>The finger is held: the player wants to run, and takes one movement step this frame.</summary>
     public void OnTouchMoved(TouchInput touch)
     {
-        var flow = GamePlayManager.Instance;
-        if (flow is not { isGameStarted: true } || IsLevelCompleted || !IsActive) return;
-        if (CurrentStageIndex == 0 && MathF.Abs(CurrentDistanceInStage) < 1e-5f) flow.HideHoldToRun();
-        var stage = CurrentStage;
-        if (stage is null) return;
-        var movement = stage.EvaluateMovementVector(this);
-        _distanceCounterForScore += movement.MoveDistance.Length();
+        if (!MayStep) return;
+        if (CurrentStageIndex == 0 && MathF.Abs(CurrentDistanceInStage) < 1e-5f) GamePlayManager.Instance!.HideHoldToRun();
+        Step();
+    }
+
+    /// <summary>
+    /// At the end of a stage every obstacle of the course turns opaque again; the distance covered
+    /// counts towards the score, at most one point a step (the rest above the threshold is dropped).
+    /// </summary>
+    protected override void OnStepTaken(in StageStep step)
+    {
+        if (step.ReachedEnd) ObstacleTransparencyCheckPoint.MakeAllObstaclesVisible(World);
+        if (GamePlayManager.Instance is not { } flow) return;
+        _distanceCounterForScore += step.MoveDistance.Length();
         if (_distanceCounterForScore > 1f / flow.scorePerUnit)
         {
             flow.Score += 1;
             _distanceCounterForScore = 0f;
         }
-        Move(movement);
     }
 
     /// <summary>A touch over a swing section starts the jump.</summary>

@@ -47,6 +47,7 @@ public sealed class GamePlayManager : Behaviour
     private readonly List<ActorControllerBase> _activeActors = new();
     private readonly List<ActorControllerBase> _finishedActors = new();
     private readonly List<PlayerData> _opponentsForNextTour = new();
+    private readonly HashSet<ActorControllerBase> _heardRunners = new();
 
     public StageTemplate? startStage;
     public StageTemplate? finishStage;
@@ -199,14 +200,42 @@ public sealed class GamePlayManager : Behaviour
             runner.SetCurrentStage(stageIndex);
             runner.IsLevelCompleted = false;
             if (runner.IsActiveAndEnabled) runner.ResetActor();
-            var self = runner;
-            runner.onActorCompletedLevel = () =>
-            {
-                if (!_finishedActors.Contains(self)) _finishedActors.Add(self);
-            };
+            ListenTo(runner);
         }
         SetOpponentCount(0);
         PlayerController.Instance?.SetVisible(true);
+    }
+
+    /// <summary>
+    /// Hears what a runner announces: its finish (the single slot, taken over at every set-up) and
+    /// its falls (heard once per runner).
+    /// </summary>
+    private void ListenTo(ActorControllerBase runner)
+    {
+        runner.onActorCompletedLevel = () => OnRunnerFinished(runner);
+        if (_heardRunners.Add(runner)) runner.onStageFailed += _ => OnRunnerFailed(runner);
+    }
+
+    /// <summary>
+    /// A runner finished its race: every runner but the last of the field dances (on the bonus level
+    /// all of them), it takes the next place, and the player's finish decides the race.
+    /// </summary>
+    private void OnRunnerFinished(ActorControllerBase runner)
+    {
+        var bonus = LevelManager.Instance?.CurrentLevel?.levelType == LevelType.BonusLevel;
+        if (bonus || _finishedActors.Count < _activeActors.Count - 1) runner.CelebrateFinish();
+        if (!_finishedActors.Contains(runner)) _finishedActors.Add(runner);
+        if (runner.IsPlayer) LevelCompleted();
+    }
+
+    /// <summary>A runner fell: it comes back at the start of its stage after the respawn time, except on the bonus level.</summary>
+    private void OnRunnerFailed(ActorControllerBase runner)
+    {
+        if (LevelManager.Instance?.CurrentLevel?.levelType == LevelType.BonusLevel) return;
+        BasicCoroutineHandler.Instance?.WaitForSeconds(actorRespawnTime, () =>
+        {
+            if (runner.IsAlive) runner.Respawn();
+        });
     }
 
     /// <summary>The bonus level is never entered in normal play; its runners would be set up here.</summary>

@@ -4,11 +4,11 @@ using Holdrun.Game.Track;
 
 namespace Holdrun.Game.Tests.Track;
 
-/// <summary>A runner that only walks the course: it follows the stages of a level manager and counts what happens to it.</summary>
+/// <summary>A runner that only walks the course: it follows the stages of a level manager, applying each stage's answer as a runner does, and counts what happens to it.</summary>
 public sealed class FakeRunner : IStageRunner
 {
     private readonly LevelManager? _levels;
-    private StageScript? _single;
+    private readonly StageScript? _single;
 
     public FakeRunner(LevelManager levels) => _levels = levels;
 
@@ -17,23 +17,28 @@ public sealed class FakeRunner : IStageRunner
     public int StageIndex { get; private set; }
     public bool Finished { get; private set; }
     public int Completions { get; private set; }
-    public List<Vector3> Fails { get; } = new();
     public Vector3 Position { get; set; }
-    public Vector3? LastTurn { get; private set; }
 
     public float CurrentDistanceInStage { get; set; }
     public float actorSpeed { get; set; } = 2f;
-    public bool IsPlayer { get; set; } = true;
     public float Forward { get; set; } = 1f;
-    public (MoveType moveType, bool isReady) CurrentAnim { get; set; } = (MoveType.run, true);
-    public StageScript? CurrentStage => _single ?? _levels!.GetStage(StageIndex);
+    public StageScript CurrentStage => _single ?? _levels!.GetStage(StageIndex);
     public Vector3 WorldPosition => Position;
 
     public float GetAnimForward() => Forward;
-    public void SetTurn(Vector3 target) => LastTurn = target;
-    public void Fail(Vector3 force) => Fails.Add(force);
 
-    public void StageCompleted()
+    /// <summary>One movement step on the current stage at frame time <paramref name="dt"/>; the position follows the displacement.</summary>
+    public StageStep Step(float dt = 1f / 60f)
+    {
+        var stage = CurrentStage;
+        var step = stage.EvaluateMovementVector(CurrentDistanceInStage, stage.CalculateSpeedForActor(this), dt);
+        CurrentDistanceInStage = step.Distance;
+        Position += step.MoveDistance;
+        if (step.ReachedEnd) CompleteStage();
+        return step;
+    }
+
+    private void CompleteStage()
     {
         Completions++;
         if (_levels is null || StageIndex >= _levels.StageCountPlaced - 1)
@@ -43,13 +48,5 @@ public sealed class FakeRunner : IStageRunner
         }
         StageIndex++;
         CurrentDistanceInStage = 0f;
-    }
-
-    /// <summary>One movement step on the current stage; the position follows the displacement.</summary>
-    public MovementData Step()
-    {
-        var data = CurrentStage!.EvaluateMovementVector(this);
-        Position += data.MoveDistance;
-        return data;
     }
 }
