@@ -10,7 +10,7 @@ namespace Holdrun.Engine.Storage;
 /// at any moment.
 /// <para>
 /// At open the file is checked whole: table, columns and a unique key, and every row as it is
-/// loaded (a bad row is skipped and logged, and stays in the file). A table without a unique key
+/// loaded (a bad row is skipped with a log line and the game reads its default). A table without a unique key
 /// is rebuilt in place, keeping its rows. A save that cannot be written here (permissions, a
 /// folder in its place, a lock) stops the start with a <see cref="StartupException"/> and is left
 /// untouched. A file that is not a store is moved aside as <c>&lt;name&gt;.corrupt-&lt;timestamp&gt;</c>
@@ -80,6 +80,13 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
         {
             return OpenChecked(path, log);
         }
+        catch (NotAStoreException e)
+        {
+            // Only a file restored from a backup that went bad while it was being read gets here.
+            var failure = new StartupException($"Cannot keep progress: '{path}' could not be read ({e.Message}). Move it out of the data folder, then start again.", e);
+            log.Write($"[Storage] {failure.Message}");
+            throw failure;
+        }
         catch (StartupException e)
         {
             log.Write($"[Storage] {e.Message}");
@@ -91,25 +98,39 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
     {
         StoreAccess.CheckWritable(path);
         var existed = File.Exists(path);
-        string? movedTo = null;
-        string? restoredFrom = null;
-        SqliteConnection connection;
+        SqliteKeyValueStore store;
         try
         {
-            connection = Connect(path, log);
+            store = Load(path, Connect(path, log), log);
         }
         catch (NotAStoreException e)
         {
-            movedTo = MoveAside(path);
+            var movedTo = MoveAside(path);
             log.Write($"[Storage] '{path}' is not a readable store ({e.Message}); moved it aside to '{movedTo}'.");
-            (connection, restoredFrom) = RestoreNewestBackup(path, log);
+            var (connection, restoredFrom) = RestoreNewestBackup(path, log);
+            store = Load(path, connection, log);
+            store.MovedAsideTo = movedTo;
+            store.RestoredFrom = restoredFrom;
         }
-
-        var store = new SqliteKeyValueStore(path, connection, log) { MovedAsideTo = movedTo, RestoredFrom = restoredFrom };
-        store.LoadAll();
         // While the file was bad the backups are all the player has: this start does not rotate them.
-        if (existed && movedTo is null) store.RotateBackups();
+        if (existed && store.MovedAsideTo is null) store.RotateBackups();
         return store;
+    }
+
+    /// <summary>A store with every good row of the connection's file in memory; the connection is closed on failure.</summary>
+    private static SqliteKeyValueStore Load(string path, SqliteConnection connection, SystemLog log)
+    {
+        var store = new SqliteKeyValueStore(path, connection, log);
+        try
+        {
+            store.LoadAll();
+            return store;
+        }
+        catch (SqliteException e)
+        {
+            store.Dispose();
+            throw StoreAccess.Classify(e, path);
+        }
     }
 
     /// <summary>
@@ -365,7 +386,7 @@ public sealed class SqliteKeyValueStore : MemoryKeyValueStore
             {
                 Save(false, Array.Empty<(string, StoredValue?)>(), null);
                 if (SaveError is not null)
-                    _log.Write($"[Storage] closing with {(_unsavedClear ? "a reset and " : string.Empty)}{_unsaved.Count} changes '{FilePath}' did not take: they are lost.");
+                    _log.Write($"[Storage] closing: {(_unsavedClear ? "a reset and " : string.Empty)}{_unsaved.Count} changes never reached '{FilePath}' and are lost.");
             }
             _connection.Dispose();
         }
