@@ -41,8 +41,8 @@ public class MemoryKeyValueStore : IKeyValueStore
         {
             if (!_values.Remove(key)) return;
             WriteCount++;
+            Deleted(key);
         }
-        Deleted(key);
     }
 
     public void DeleteAll()
@@ -51,8 +51,8 @@ public class MemoryKeyValueStore : IKeyValueStore
         {
             _values.Clear();
             WriteCount++;
+            DeletedAll();
         }
-        DeletedAll();
     }
 
     public void Commit(KeyValueBatch batch)
@@ -98,22 +98,24 @@ public class MemoryKeyValueStore : IKeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
+            // Memory first, then the disk, under one lock: the disk sees the writes in the order memory
+            // took them, and a durable store that cannot save still leaves the value the player made.
             _values[key] = value;
             WriteCount++;
+            Written(key, value);
         }
-        Written(key, value);
     }
 
-    /// <summary>A value was written; a durable store saves it here.</summary>
+    /// <summary>A value was written (the lock is held); a durable store saves it here.</summary>
     private protected virtual void Written(string key, StoredValue value) { }
 
-    /// <summary>A key was removed.</summary>
+    /// <summary>A key was removed (the lock is held).</summary>
     private protected virtual void Deleted(string key) { }
 
     /// <summary>A batch is about to be applied; a durable store commits it here in one transaction or throws.</summary>
     private protected virtual void CommittedBatch(KeyValueBatch batch) { }
 
-    /// <summary>Every key was removed.</summary>
+    /// <summary>Every key was removed (the lock is held).</summary>
     private protected virtual void DeletedAll() { }
 
     public virtual void Dispose() { }

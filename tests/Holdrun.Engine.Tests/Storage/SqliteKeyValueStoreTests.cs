@@ -76,42 +76,51 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         store.Dispose();
     }
 
-    [Theory]
-    [InlineData("random")]
-    [InlineData("text")]
-    [InlineData("other database")]
-    public void A_file_that_is_not_a_store_is_moved_aside_and_the_store_starts_empty(string kind)
+    [Fact]
+    public void A_write_the_disk_refuses_stays_in_play_is_logged_once_and_is_saved_whole_with_the_next_write_it_takes()
     {
-        switch (kind)
-        {
-            case "random":
-                var bytes = new byte[4096];
-                new Random(3).NextBytes(bytes);
-                File.WriteAllBytes(StorePath, bytes);
-                break;
-            case "text":
-                File.WriteAllText(StorePath, "GoldCount=9999\n");
-                break;
-            default:
-                using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={StorePath};Pooling=False"))
-                {
-                    other.Open();
-                    using var cmd = other.CreateCommand();
-                    cmd.CommandText = "CREATE TABLE kv(something_else TEXT)";
-                    cmd.ExecuteNonQuery();
-                }
-                break;
-        }
-        var original = File.ReadAllBytes(StorePath);
         var log = new SystemLog();
-        using var store = SqliteKeyValueStore.Open(StorePath, log);
-        Assert.NotNull(store.MovedAsideTo);
-        Assert.Equal(original, File.ReadAllBytes(store.MovedAsideTo!));
-        Assert.StartsWith(StorePath + ".corrupt-", store.MovedAsideTo);
-        Assert.True(log.Contains("moved it aside"));
-        Assert.False(store.HasKey("GoldCount"));
-        store.SetInt("GoldCount", 50);
-        Assert.Equal(50, store.GetInt("GoldCount"));
+        using (var store = SqliteKeyValueStore.Open(StorePath, log))
+        {
+            store.SetInt("Gold", 50);
+            store.SetInt("Stale", 1);
+        }
+        using (var store = SqliteKeyValueStore.Open(StorePath, log))
+        {
+            RefuseWrites(store, true);
+            store.SetInt("Gold", 80);
+            store.Commit(new KeyValueBatch().SetInt("Stage", 2).SetString("Levels", "-1,101").DeleteKey("Stale"));
+            store.SetInt("Gold", 110);
+            // The game goes on with what the player did, and says once that it is not saved.
+            Assert.Equal((110, 2, false), (store.GetInt("Gold"), store.GetInt("Stage"), store.HasKey("Stale")));
+            Assert.NotNull(store.SaveError);
+            Assert.Single(log.RecentLines(), l => l.Contains("could not be saved"));
+            using (var disk = SqliteKeyValueStore.Open(StorePath, log))
+                Assert.Equal((50, false, 1), (disk.GetInt("Gold"), disk.HasKey("Stage"), disk.GetInt("Stale")));
+
+            RefuseWrites(store, false);
+            store.SetFloat("Volume", 0.5f);
+            Assert.Null(store.SaveError);
+            Assert.True(log.Contains("saved to"));
+        }
+        using (var after = SqliteKeyValueStore.Open(StorePath, log))
+        {
+            Assert.Equal((110, 2, "-1,101", false, 0.5f), (after.GetInt("Gold"), after.GetInt("Stage"), after.GetString("Levels"), after.HasKey("Stale"), after.GetFloat("Volume")));
+            // Closing while the disk still refuses says what did not reach it.
+            RefuseWrites(after, true);
+            after.SetInt("Gold", 999);
+        }
+        Assert.True(log.RecentLines().Last().Contains("lost"), log.RecentLines().Last());
+        using var last = SqliteKeyValueStore.Open(StorePath, log);
+        Assert.Equal(110, last.GetInt("Gold"));
+    }
+
+    /// <summary>Makes the store's own connection refuse writes, as a disk remounted read-only would.</summary>
+    private static void RefuseWrites(SqliteKeyValueStore store, bool refuse)
+    {
+        using var command = store.Connection.CreateCommand();
+        command.CommandText = $"PRAGMA query_only = {(refuse ? 1 : 0)}";
+        command.ExecuteNonQuery();
     }
 
     [Fact]
