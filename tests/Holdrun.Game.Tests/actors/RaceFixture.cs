@@ -6,6 +6,7 @@ using Holdrun.Game.Actors;
 using Holdrun.Game.Anims;
 using Holdrun.Game.Content;
 using Holdrun.Game.Flow;
+using Holdrun.Game.Track;
 using wendalutil;
 
 namespace Holdrun.Game.Tests.Actors;
@@ -19,7 +20,7 @@ public sealed class RaceFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public RaceFixture(int opponents = 3, IKeyValueStore? store = null, int seed = 5, Level? only = null, bool realRunners = false)
+    public RaceFixture(int opponents = 3, IKeyValueStore? store = null, int seed = 5, Level? only = null, bool realRunners = false, IEnumerable<StageTemplate>? extraStages = null)
     {
         World = new World(new WorldOptions { Seed = seed, Store = store });
         var content = GameContent.Load(null, World.Log);
@@ -32,7 +33,7 @@ public sealed class RaceFixture : IDisposable
         {
             startStage = content.Stages.Start,
             finishStage = content.Stages.Finish,
-            stages = content.Stages.Obstacles.ToList(),
+            stages = content.Stages.Obstacles.Concat(extraStages ?? []).ToList(),
         });
         Levels = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         scene.CreateObject("TouchManager").AddComponent<TouchManager>();
