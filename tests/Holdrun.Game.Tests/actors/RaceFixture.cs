@@ -15,6 +15,7 @@ namespace Holdrun.Game.Tests.Actors;
 /// A race world with the real flow, course and runner components, but plain characters (no model
 /// art): a runner is an actor object, a character object with its behaviours, and an inner object.
 /// With <c>realRunners</c> the runners are the game's own, every model and behaviour included.
+/// <c>extraStages</c> are stage templates of a test's own that its level may name besides the shipped ones.
 /// </summary>
 public sealed class RaceFixture : IDisposable
 {
