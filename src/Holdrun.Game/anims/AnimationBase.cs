@@ -92,6 +92,9 @@ public abstract class AnimationBase : Behaviour
         }
         if (found < 0)
         {
+            // Nothing fully on to fade against (the last fade was cut short): this layer alone, at once.
+            for (var i = 0; i < totalIndexCount; i++)
+                if (i != layerIndex) anim.SetLayerWeight(i, 0f);
             anim.SetLayerWeight(layerIndex, 1f);
             yield break;
         }
@@ -99,6 +102,8 @@ public abstract class AnimationBase : Behaviour
         var w = 0f;
         while (t > 0f)
         {
+            // Switched out before the fade was over: the next behaviour's layer takes over from here.
+            if (animControl is not null && !ReferenceEquals(animControl.currentAnim, this)) yield break;
             anim.SetLayerWeight(layerIndex, w);
             anim.SetLayerWeight(found, 1f - w);
             w += 2f * World.Time.DeltaTime;

@@ -6,6 +6,7 @@ using Holdrun.Game.Actors;
 using Holdrun.Game.Anims;
 using Holdrun.Game.Content;
 using Holdrun.Game.Flow;
+using Holdrun.Game.Track;
 using wendalutil;
 
 namespace Holdrun.Game.Tests.Actors;
@@ -14,12 +15,13 @@ namespace Holdrun.Game.Tests.Actors;
 /// A race world with the real flow, course and runner components, but plain characters (no model
 /// art): a runner is an actor object, a character object with its behaviours, and an inner object.
 /// With <c>realRunners</c> the runners are the game's own, every model and behaviour included.
+/// <c>extraStages</c> are stage templates of a test's own that its level may name besides the shipped ones.
 /// </summary>
 public sealed class RaceFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public RaceFixture(int opponents = 3, IKeyValueStore? store = null, int seed = 5, Level? only = null, bool realRunners = false)
+    public RaceFixture(int opponents = 3, IKeyValueStore? store = null, int seed = 5, Level? only = null, bool realRunners = false, IEnumerable<StageTemplate>? extraStages = null)
     {
         World = new World(new WorldOptions { Seed = seed, Store = store });
         var content = GameContent.Load(null, World.Log);
@@ -32,7 +34,7 @@ public sealed class RaceFixture : IDisposable
         {
             startStage = content.Stages.Start,
             finishStage = content.Stages.Finish,
-            stages = content.Stages.Obstacles.ToList(),
+            stages = content.Stages.Obstacles.Concat(extraStages ?? []).ToList(),
         });
         Levels = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         scene.CreateObject("TouchManager").AddComponent<TouchManager>();

@@ -74,28 +74,42 @@ public sealed class RunnerTests
     }
 
     [Fact]
-    public void Failing_twice_schedules_one_respawn_and_a_zero_push_falls_without_a_ragdoll()
+    public void A_runner_failed_again_while_down_comes_back_once_a_second_after_its_fall_and_a_zero_push_falls_without_a_ragdoll()
     {
         using var race = new RaceFixture(opponents: 0);
         race.StartRace();
         var player = race.Player;
-        var respawns = 0;
         var controller = player.SelectedCharacter!.animController!;
         race.Hold(true, 30);
+        Assert.True(player.CurrentDistanceInStage > 0f);
         player.Fail(Vector3.Zero);
         Assert.False(player.IsActive);
         Assert.False(controller.isRagdollActive);
-        player.Fail(new Vector3(0, 0, 5));
+        player.Fail(new Vector3(0, 0, 5)); // the same frame
         Assert.False(controller.isRagdollActive);
-        player.onStageFailed += _ => respawns++;
-        race.Hold(false, 30);
-        Assert.False(player.IsActive);
-        race.Hold(false, 40);
+
+        // Half a second later, still down, it is hit again; then the finger is held from 1.2 s on.
+        // Every frame is watched for a return: back on its feet, or snapped back along the stage.
+        var returns = new List<(int frame, float distance, Vector3 position)>();
+        var wasActive = player.IsActive;
+        var last = player.CurrentDistanceInStage;
+        for (var frame = 1; frame <= 180; frame++)
+        {
+            if (frame == 30) player.Fail(new Vector3(0, 0, 5));
+            race.Hold(frame >= 72, 1);
+            if ((!wasActive && player.IsActive) || (player.IsActive && player.CurrentDistanceInStage < last - 1e-4f))
+                returns.Add((frame, player.CurrentDistanceInStage, player.Transform.Position));
+            wasActive = player.IsActive;
+            last = player.CurrentDistanceInStage;
+        }
+        var back = Assert.Single(returns);
+        Assert.InRange(back.frame, 59, 62);
+        Assert.Equal(0f, back.distance);
+        Assert.True(Vector3.Distance(player.CurrentStage!.Transform.Position, back.position) < 1e-3f);
         Assert.True(player.IsActive);
-        Assert.Equal(0f, player.CurrentDistanceInStage);
+        Assert.True(player.CurrentDistanceInStage > 0.5f, "the runner did not run on after coming back");
         Assert.Equal(1, player.FallCount);
-        Assert.Equal(0, respawns);
-        Assert.True(Vector3.Distance(player.CurrentStage!.Transform.Position, player.Transform.Position) < 1e-3f);
+        Assert.False(controller.isRagdollActive);
     }
 
     [Fact]

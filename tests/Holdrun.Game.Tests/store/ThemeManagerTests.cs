@@ -1,5 +1,7 @@
+using System.Text.Json;
 using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
+using Holdrun.Game.Flow;
 using Holdrun.Game.Store;
 
 namespace Holdrun.Game.Tests.Store;
@@ -69,9 +71,62 @@ public sealed class ThemeManagerTests
         Assert.True(world.Log.Contains("no themes"));
     }
 
-    [Fact]
-    public void The_shipped_themes_are_at_least_six()
+    /// <summary>The seven colour properties the sky and the water are drawn with, in the order a theme writes them.</summary>
+    private static Color[] Drawn(Material sky, Material water) =>
+    [
+        sky.GetColor(ThemeManager.SkyColor), sky.GetColor(ThemeManager.EquatorColor), sky.GetColor(ThemeManager.GroundColor),
+        sky.GetColor(ThemeManager.CloudsLightColor), sky.GetColor(ThemeManager.CloudsShadowColor),
+        water.GetColor(ThemeManager.WaterFarColor), water.GetColor(ThemeManager.WaterDeepColor),
+    ];
+
+    /// <summary>The themes file read on its own, each theme as the seven colours it must put on screen.</summary>
+    private static List<Color[]> ShippedThemes()
     {
-        Assert.True(Content.ThemeList.Load(GameHarness.ContentFolder).Count >= 6);
+        var path = Path.Combine(GameHarness.ContentFolder, Content.ThemeList.FileName);
+        using var file = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        static Color Hex(JsonElement theme, string name)
+        {
+            var text = theme.GetProperty(name).GetString()!.TrimStart('#');
+            var v = Enumerable.Range(0, text.Length / 2).Select(i => Convert.ToInt32(text.Substring(2 * i, 2), 16) / 255f).ToArray();
+            return new Color(v[0], v[1], v[2], v.Length > 3 ? v[3] : 1f);
+        }
+        return file.RootElement.GetProperty("themes").EnumerateArray().Select(t => new[]
+        {
+            Hex(t, "skyBoxTop"), Hex(t, "skyBoxMid"), Hex(t, "skyBoxBottom"), Hex(t, "CloudTop"), Hex(t, "skyBoxTop"), Hex(t, "waterFar"), Hex(t, "waterMain"),
+        }).ToList();
+    }
+
+    private static bool Same(Color[] a, Color[] b) => a.Zip(b).All(p =>
+        MathF.Abs(p.First.R - p.Second.R) + MathF.Abs(p.First.G - p.Second.G) + MathF.Abs(p.First.B - p.Second.B) + MathF.Abs(p.First.A - p.Second.A) < 1e-3f);
+
+    [Fact]
+    public void The_game_draws_a_shipped_theme_and_each_completed_season_moves_to_the_next_one_in_the_file_until_every_one_was_seen()
+    {
+        var shipped = ShippedThemes();
+        Assert.True(shipped.Count >= 2, "a won season must be able to change the colours");
+        using var game = new GameHarness(seed: 4);
+        game.PastLoading();
+        var sky = game.World.Render.Skybox!;
+        var water = GamePlayManager.Instance!.waterObject!.GetComponent<MeshRenderer>()!.Material!;
+
+        int Showing()
+        {
+            var drawn = Drawn(sky, water);
+            var index = shipped.FindIndex(t => Same(t, drawn));
+            Assert.True(index >= 0, $"the sky and water show no shipped theme: {string.Join(", ", drawn)}");
+            return index;
+        }
+
+        var seen = new List<int> { Showing() };
+        for (var season = 0; season < shipped.Count; season++)
+        {
+            GameManager.Instance!.SetUserActionOnFinish(UserActionOnFinish.CompleteSeason);
+            game.Frames(2);
+            var now = Showing();
+            Assert.Equal((seen[^1] + 1) % shipped.Count, now);
+            Assert.False(Same(Drawn(sky, water), shipped[seen[^1]]), $"themes {seen[^1]} and {now} look the same");
+            seen.Add(now);
+        }
+        Assert.Equal(Enumerable.Range(0, shipped.Count), seen.Take(shipped.Count).Order());
     }
 }

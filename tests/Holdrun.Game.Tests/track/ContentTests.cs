@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using Holdrun.Engine;
 using Holdrun.Engine.Physics;
+using Holdrun.Engine.Platform;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Anims;
 using Holdrun.Game.Content;
@@ -16,8 +17,12 @@ public sealed class ContentTests
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>The obstacle stages the built-in catalogue races on (30 to 33 come with ramps and ziplines).</summary>
-    public static readonly int[] ObstacleStageIds = { 2, 5, 6, 9, 10, 11, 13, 14, 15, 16, 17, 18, 19, 21, 22, 23, 24, 25, 26, 29 };
+    /// <summary>
+    /// The ramp and zipline stages the catalogue names: they wait for the runners to ride ramps and
+    /// ziplines, and their levels are left out of play until then. Once a file for one of them comes,
+    /// the test below says to take it off this list.
+    /// </summary>
+    private static readonly int[] AwaitingRampsAndZiplines = { 30, 31, 32, 33 };
 
     /// <summary>Kinds that move by a tween of their own the moment they are built.</summary>
     private static readonly HashSet<string> MovingKinds = new(StringComparer.Ordinal)
@@ -54,8 +59,13 @@ public sealed class ContentTests
         var library = StageLibrary.Load(GameContent.DefaultFolder);
         Assert.NotNull(library.Start);
         Assert.NotNull(library.Finish);
-        var missing = ObstacleStageIds.Where(id => library.Find(id) is null).ToList();
-        Assert.True(missing.Count == 0, $"stages without a file: {string.Join(", ", missing)}");
+        // The stages the catalogue file itself names, before the game leaves any level out.
+        var catalogue = LevelCatalogue.Load(GameContent.DefaultFolder, new SystemLog());
+        var named = catalogue.generatedLevels.SelectMany(l => l.obstacleIds).Distinct().Order().ToList();
+        Assert.NotEmpty(named);
+        var missing = named.Where(id => library.Find(id) is null).ToList();
+        Assert.True(missing.SequenceEqual(AwaitingRampsAndZiplines),
+            $"catalogue stages without a file: {string.Join(", ", missing)} (only the ramp and zipline stages {string.Join(", ", AwaitingRampsAndZiplines)} may wait)");
         // One file each, named after its id.
         foreach (var file in StageFiles().Select(f => (string)f[0]))
             Assert.StartsWith($"stage-{Stage(file).template.stageId:000}-", file, StringComparison.Ordinal);

@@ -1,4 +1,5 @@
 using Holdrun.Engine;
+using Holdrun.Engine.Platform;
 using Holdrun.Game.Content;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Track;
@@ -9,15 +10,12 @@ namespace Holdrun.Game.Tests.Track;
 [Collection("World")]
 public sealed class CourseWalkTests
 {
-    /// <summary>The ramp and zipline levels wait for their movement behaviours.</summary>
-    private static readonly int[] NotYetPlayable = { 114, 115, 123, 124 };
-
     [Fact]
     public void Every_catalogue_level_builds_and_a_runner_walks_it_from_the_start_to_the_end_of_the_finish_piece()
     {
         using var world = new World();
         var content = GameContent.Load(null, world.Log);
-        var catalogue = LevelCatalogue.Load(content.Folder, world.Log);
+        var catalogue = LevelCatalogue.Load(content.Folder, new SystemLog());
         world.Scene.CreateObject("Waiter").AddComponent<BasicCoroutineHandler>();
         world.Scene.CreateObject("GameManager").AddComponent(new GameManager { levelData = content.Levels });
         world.Scene.CreateObject("GamePlayManager").AddComponent(new GamePlayManager
@@ -28,9 +26,12 @@ public sealed class CourseWalkTests
         });
         var levels = world.Scene.CreateObject("LevelManager").AddComponent<LevelManager>();
 
-        var playable = catalogue.generatedLevels.Where(l => !NotYetPlayable.Contains(l.levelId)).ToList();
-        Assert.Equal(28, playable.Count);
-        Assert.Equal(playable.Select(l => l.levelId), content.Levels.generatedLevels.Select(l => l.levelId).Where(id => !NotYetPlayable.Contains(id)));
+        // The game plays every level of the catalogue file whose stages all have a file, in file
+        // order, and leaves out only those naming a stage that has none. All of those are walked.
+        var playable = content.Levels.generatedLevels;
+        Assert.NotEmpty(playable);
+        var authored = catalogue.generatedLevels.Where(l => l.obstacleIds.All(id => content.Stages.Find(id) is not null));
+        Assert.Equal(authored.Select(l => l.levelId), playable.Select(l => l.levelId));
         foreach (var level in playable)
         {
             levels.CreateLevel(level, false);

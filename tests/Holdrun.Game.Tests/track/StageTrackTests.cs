@@ -160,7 +160,13 @@ public sealed class StageTrackTests
         using var world = new World();
         var stage = Make(world, LStage);
         Assert.Equal(-2f, stage.GetCurrentAnimTime());
-        Assert.Equal(CameraData.Default, stage.cameraData);
+        // Two up and three behind the runner, pitched 30° down, a 65° view.
+        Assert.Equal(new Vector3(0f, 2f, -3f), stage.cameraData.positionOffset);
+        var look = Vector3.Transform(Vector3.UnitZ, stage.cameraData.rotationOffset);
+        Assert.True(Vector3.Distance(new Vector3(0f, -MathF.Sin(MathF.PI / 6f), MathF.Cos(MathF.PI / 6f)), look) < 1e-4f, $"looks along {look}");
+        Assert.True(Vector3.Distance(Vector3.UnitX, Vector3.Transform(Vector3.UnitX, stage.cameraData.rotationOffset)) < 1e-4f, "the default camera is tilted sideways");
+        Assert.Equal(65f, stage.cameraData.fov);
+        Assert.True(stage.cameraFollowRotation);
         var framed = Make(world, """{ "stageId": 905, "name": "Framed", "path": ["Straight"], "camera": { "positionOffset": [0, 3, -5], "rotationOffset": [20, 0, 0], "fov": 55 } }""");
         Assert.Equal(new Vector3(0, 3, -5), framed.cameraData.positionOffset);
         Assert.Equal(55f, framed.cameraData.fov);

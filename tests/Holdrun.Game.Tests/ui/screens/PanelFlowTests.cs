@@ -52,24 +52,31 @@ public sealed class PanelFlowTests
     }
 
     [Theory]
-    // Each step: the panel asked for, then the current and previous panels after it.
+    // Each step: the panel asked for, then the current and previous panels after it. Any panel
+    // serves as the one opened over another and closed with Previous.
     [InlineData(new[] { UiPanelType.Previous }, UiPanelType.MainPanel, UiPanelType.MainPanel)]
-    [InlineData(new[] { UiPanelType.GamePlay, UiPanelType.Settings, UiPanelType.Previous }, UiPanelType.GamePlay, UiPanelType.Settings)]
-    [InlineData(new[] { UiPanelType.GamePlay, UiPanelType.Settings, UiPanelType.Previous, UiPanelType.Previous }, UiPanelType.Settings, UiPanelType.GamePlay)]
+    [InlineData(new[] { UiPanelType.GamePlay, UiPanelType.LevelCompleted, UiPanelType.Previous }, UiPanelType.GamePlay, UiPanelType.LevelCompleted)]
+    [InlineData(new[] { UiPanelType.GamePlay, UiPanelType.LevelCompleted, UiPanelType.Previous, UiPanelType.Previous }, UiPanelType.LevelCompleted, UiPanelType.GamePlay)]
     [InlineData(new[] { UiPanelType.LevelCompleted, UiPanelType.LevelCompleted }, UiPanelType.LevelCompleted, UiPanelType.LevelCompleted)]
+    [InlineData(new[] { UiPanelType.SearchPanel, UiPanelType.MainPanel, UiPanelType.Previous }, UiPanelType.SearchPanel, UiPanelType.MainPanel)]
     public void Showing_a_panel_keeps_the_one_before_and_Previous_goes_back(UiPanelType[] steps, UiPanelType current, UiPanelType previous)
     {
         using var ui = new ScreenHarness();
         ui.Frames(1);
         foreach (var step in steps)
         {
+            var before = (ui.Manager.CurrentPanel, ui.Manager.PreviousPanel);
             ui.Manager.ShowPanel(step);
-            Assert.True(ui.Visible().Count <= 1);
+            var shown = step == UiPanelType.Previous ? before.PreviousPanel : step;
+            Assert.Equal(shown, ui.Manager.CurrentPanel);
+            Assert.Equal(before.CurrentPanel, ui.Manager.PreviousPanel);
+            // Exactly the panel asked for is on screen after every step, never none.
+            var panel = ui.Manager.Panels[(int)shown];
+            Assert.NotNull(panel);
+            Assert.Equal([panel], ui.Visible());
         }
         Assert.Equal(current, ui.Manager.CurrentPanel);
         Assert.Equal(previous, ui.Manager.PreviousPanel);
-        var shown = ui.Manager.Panels[(int)current];
-        Assert.Equal(shown is null ? [] : [shown], ui.Visible());
     }
 
     [Fact]

@@ -12,6 +12,7 @@ namespace Holdrun.Game.Tests.UI.Screens;
 public sealed class SearchScreenTests
 {
     [Theory]
+    [InlineData(0)] // the player alone: nobody is found, the bar stays empty and the race panel comes after 0.8 s
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
