@@ -56,6 +56,18 @@ public sealed class GameManager : Behaviour
 
     private float _defaultFixedDeltaTime;
 
+    private GamePlayManager? _flow;
+    private SeasonManager? _seasons;
+    private ThemeManager? _themes;
+
+    /// <summary>Hands the game manager the level flow, the season logic and the themes it calls.</summary>
+    public void Use(GamePlayManager? flow, SeasonManager? seasons, ThemeManager? themes)
+    {
+        _flow = flow;
+        _seasons = seasons;
+        _themes = themes;
+    }
+
     /// <summary>True once <see cref="InitGame"/> has run.</summary>
     public bool IsGameInitialized { get; private set; }
 
@@ -141,6 +153,18 @@ public sealed class GameManager : Behaviour
         World.Store.SetString(PlayerPrefKeys.CompletedLevels, FormatCompleted(_completedLevelIds));
     }
 
+    /// <summary>
+    /// Takes into memory what a race result has already committed to the store: the gold (announced
+    /// when it changed) and, after a won season, its level as completed. Writes nothing.
+    /// </summary>
+    internal void TakeCommittedProgress(int gold, int? completedLevelId)
+    {
+        if (completedLevelId is int id) _completedLevelIds.Add(id);
+        if (gold == _goldCount) return;
+        _goldCount = gold;
+        GoldCountChanged?.Invoke(gold);
+    }
+
     /// <summary>The first catalogue level not completed yet; a random one once all are.</summary>
     public Level? GetCurrentLevelData()
     {
@@ -157,15 +181,14 @@ public sealed class GameManager : Behaviour
         LevelWinPoints = "3,10000".Split(',').Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToList();
         _completedLevelIds.AddRange(ParseCompleted(World.Store.GetString(PlayerPrefKeys.CompletedLevels, "-1")));
 
-        var gamePlay = GamePlayManager.Instance;
-        if (gamePlay is not null && !gamePlay.AIStartValueTaken) gamePlay.AIStartValueTaken = true;
+        if (_flow is not null && !_flow.AIStartValueTaken) _flow.AIStartValueTaken = true;
 
-        SeasonManager.Instance.Initialize();
+        // The season logic was hooked to the results and to this announcement when the game was wired.
         IsGameInitialized = true;
         OnGameInitialized?.Invoke();
 
         GoldCount = World.Store.GetInt(PlayerPrefKeys.GoldCount, 50);
-        ThemeManager.Instance?.ChangeTheme();
+        _themes?.ChangeTheme();
     }
 
     /// <summary>The same as <see cref="InitGame"/>.</summary>
@@ -202,21 +225,21 @@ public sealed class GameManager : Behaviour
             case UserActionOnFinish.Exit:
                 DebugUtil.print(World, "(Ads) show interstitial");
                 if (ads is null || !ads.showInterstitialAd(0, NothingAfterAd)) ads?.tryRequestInterstitialAd(false);
-                SeasonManager.Instance.RestartBonusLevel = false;
+                if (_seasons is not null) _seasons.RestartBonusLevel = false;
                 Rebuild();
                 MainMenuRequested?.Invoke();
                 break;
             case UserActionOnFinish.CompleteSeason:
                 DebugUtil.print(World, "(Ads) show interstitial");
                 if (ads is null || !ads.showInterstitialAd(0, NothingAfterAd)) ads?.tryRequestInterstitialAd(false);
-                ThemeManager.Instance?.ChangeTheme();
+                _themes?.ChangeTheme();
                 Rebuild();
                 MainMenuRequested?.Invoke();
                 break;
             case UserActionOnFinish.PlayBonusAgain:
-                SeasonManager.Instance.RestartBonusLevel = true;
+                if (_seasons is not null) _seasons.RestartBonusLevel = true;
                 Rebuild();
-                GamePlayManager.Instance?.LoadBonusLevel();
+                _flow?.LoadBonusLevel();
                 break;
         }
     }
@@ -226,13 +249,13 @@ public sealed class GameManager : Behaviour
     private void Rebuild()
     {
         var level = GetCurrentLevelData() ?? new Level { levelId = -1, levelType = LevelType.TestLevel };
-        GamePlayManager.Instance?.InitializeLevel(0, level);
+        _flow?.InitializeLevel(0, level);
     }
 
     private void RebuildAndSearch(bool withSamePlayers)
     {
         Rebuild();
-        GamePlayManager.Instance?.StartSearching(withSamePlayers);
+        _flow?.StartSearching(withSamePlayers);
     }
 
     /// <summary>Always false.</summary>

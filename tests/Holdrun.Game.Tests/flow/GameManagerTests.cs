@@ -113,11 +113,11 @@ public sealed class GameManagerTests
         store.SetInt(PlayerPrefKeys.CurrentSeason, 4);
         store.SetInt(PlayerPrefKeys.CurrentStage, 2);
         using var world = new World(new WorldOptions { Store = store });
-        world.Scene.CreateObject("Waiter").AddComponent<wendalutil.BasicCoroutineHandler>();
-        var game = world.Scene.CreateObject("GameManager").AddComponent<GameManager>();
+        var wiring = Content.GameWiring.CreateManagers(world, Content.GameContent.Load(null, world.Log));
+        wiring.Connect();
         var completed = new List<int>();
         SeasonManager.Instance.OnSeasonCompleted += completed.Add;
-        game.InitGame();
+        wiring.Game.InitGame();
         Assert.Equal(5, SeasonManager.CurrentSeason);
         Assert.Equal(0, SeasonManager.CurrentStage);
         Assert.Equal(new[] { 5 }, completed);
