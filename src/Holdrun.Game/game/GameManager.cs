@@ -138,13 +138,22 @@ public sealed class GameManager : Behaviour
         return 3;
     }
 
-    /// <summary>The gold a finishing rank (1-based) is worth among <paramref name="totalPlayerCount"/> runners.</summary>
-    public static int GetEarnedGoldCountForRank(int rank, int totalPlayerCount) => (3 - totalPlayerCount + rank) switch
+    /// <summary>
+    /// The gold a finishing rank (1-based) is worth among <paramref name="totalPlayerCount"/> runners:
+    /// 30 and 0 with two runners, 50, 30 and 0 with three, and with more 50 and 30 for the first two
+    /// and nothing for the rest (so the winner of a big field is paid like the winner of three).
+    /// </summary>
+    public static int GetEarnedGoldCountForRank(int rank, int totalPlayerCount)
     {
-        1 => 50,
-        2 => 30,
-        _ => 0,
-    };
+        if (rank < 1 || rank > totalPlayerCount) return 0;
+        var step = totalPlayerCount > 3 ? rank : 3 - totalPlayerCount + rank;
+        return step switch
+        {
+            1 => 50,
+            2 => 30,
+            _ => 0,
+        };
+    }
 
     /// <summary>Marks a level completed and stores the whole list.</summary>
     public void AddLevelToCompletedLevels(int levelId)

@@ -143,11 +143,11 @@ public sealed class ResultsScreenTests
     }
 
     [Theory]
-    [InlineData(1, 0)]
-    [InlineData(2, 50)]
-    [InlineData(3, 30)]
+    [InlineData(1, 50)]
+    [InlineData(2, 30)]
+    [InlineData(3, 0)]
     [InlineData(4, 0)]
-    public void Four_runners_earn_gold_only_in_the_two_places_before_last(int rank, int gold)
+    public void Four_runners_earn_gold_in_the_first_two_places(int rank, int gold)
     {
         using var ui = RaceToResults();
         var results = ui.Manager.levelCompletedUi!;
