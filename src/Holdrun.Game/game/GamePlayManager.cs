@@ -279,6 +279,8 @@ public sealed class GamePlayManager : Behaviour
             runner.ResetActor();
             if (runner.IsPlayer)
             {
+                // The player may have renamed itself on the menu since its runner first took the name.
+                if (_game is not null) runner.playerData.name = _game.Nickname;
                 runner.SetVisible(true);
                 continue;
             }

@@ -21,6 +21,30 @@ public sealed class ResultsScreenTests
         return ui;
     }
 
+    [Fact]
+    public void A_name_changed_on_the_menu_is_the_name_on_the_next_results_board()
+    {
+        using var ui = new ScreenHarness();
+        ui.Game.PastLoading();
+        var field = ui.Manager.mainMenuUi!.nickNameInputField!;
+        ui.Tap(field);
+        field.Text = "Dash";
+        field.EndEdit();
+        ui.Frames(30);
+        ui.Tap(new Vector2(270, 620));
+        Assert.True(ui.Until(() => GamePlayManager.Instance!.isGameStarted));
+        ui.Seconds(2f); // the opponents run ahead, so the player is last and the board comes at once
+        GamePlayManager.Instance!.LevelCompleted();
+        ui.Seconds(0.6f);
+
+        var results = ui.Manager.levelCompletedUi!;
+        Assert.Equal(UiPanelType.LevelCompleted, ui.Manager.CurrentPanel);
+        Assert.Equal("Dash", results.Result!.Player!.Name);
+        var row = results.leaderboardPanel.leaderBoardItems[results.Result.Rank - 1];
+        Assert.Equal("Dash", row.playerNameText!.Text);
+        Assert.DoesNotContain(results.leaderboardPanel.leaderBoardItems, r => r.SceneObject.ActiveSelf && r.playerNameText!.Text == "Player1");
+    }
+
     private static bool Shown(Holdrun.Engine.UI.UiButton? button) => button is not null && button.SceneObject.ActiveInHierarchy;
 
     [Fact]
