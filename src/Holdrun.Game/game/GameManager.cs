@@ -86,12 +86,13 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    /// <summary>The player's gold; a change is stored and announced.</summary>
+    /// <summary>The player's gold, never below 0; a change is stored and announced.</summary>
     public int GoldCount
     {
         get => _goldCount;
         set
         {
+            value = Math.Max(0, value);
             if (value == _goldCount) return;
             _goldCount = value;
             World.Store.SetInt(PlayerPrefKeys.GoldCount, value);
@@ -129,6 +130,9 @@ public sealed class GameManager : Behaviour
     }
 
     protected override void LateUpdate() => onLateUpdate?.Invoke();
+
+    /// <summary>The most tours any season has.</summary>
+    public int MostToursInASeason => Math.Max(3, LevelWinPoints.Count);
 
     /// <summary>The number of tours of a season: the 1-based position of the first threshold at or above it, else 3.</summary>
     public int GetWinCount(int level)
@@ -196,7 +200,9 @@ public sealed class GameManager : Behaviour
         IsGameInitialized = true;
         OnGameInitialized?.Invoke();
 
-        GoldCount = World.Store.GetInt(PlayerPrefKeys.GoldCount, 50);
+        var gold = World.Store.GetInt(PlayerPrefKeys.GoldCount, 50);
+        if (gold < 0) World.Log.Write($"[GameManager] the stored gold {gold} is below nothing; the player has 0.");
+        GoldCount = gold;
         _themes?.ChangeTheme();
     }
 

@@ -100,7 +100,8 @@ public sealed class RaceResult
         var rank = index < 0 ? Math.Max(1, n) : index + 1;
         var (state, nextSeason, nextTour) = SeasonManager.NextPosition(season, tour, toursInSeason, passed: rank < n);
         var earned = GameManager.GetEarnedGoldCountForRank(rank, n);
-        var after = goldBefore + earned;
+        // A full purse stays full: the sum never wraps round to a negative count.
+        var after = (int)Math.Clamp((long)goldBefore + earned, 0L, int.MaxValue);
         return new RaceResult(level, season, tour, rank, state, nextSeason, nextTour, lines, goldBefore, earned, after, raceSeconds);
     }
 }

@@ -49,19 +49,22 @@ public sealed class SeasonManager
 
     private static IKeyValueStore Store => World.Current?.Store ?? throw new InvalidOperationException("The seasons need a running world.");
 
-    /// <summary>1-based season number.</summary>
+    /// <summary>1-based season number; a damaged store's 0 or less reads as season 1.</summary>
     public static int CurrentSeason
     {
-        get => Store.GetInt(PlayerPrefKeys.CurrentSeason, 1);
+        get => Math.Max(1, Store.GetInt(PlayerPrefKeys.CurrentSeason, 1));
         set => Store.SetInt(PlayerPrefKeys.CurrentSeason, value);
     }
 
-    /// <summary>0-based index of the tour to race next.</summary>
+    /// <summary>0-based index of the tour to race next, always one of the current season's tours.</summary>
     public static int CurrentStage
     {
-        get => Store.GetInt(PlayerPrefKeys.CurrentStage, 0);
+        get => Math.Clamp(StoredStage, 0, StageCountInCurrentSeason - 1);
         set => Store.SetInt(PlayerPrefKeys.CurrentStage, value);
     }
+
+    /// <summary>The tour index as stored, which may not fit its season (see <see cref="OnGameLoaded"/>).</summary>
+    private static int StoredStage => Store.GetInt(PlayerPrefKeys.CurrentStage, 0);
 
     /// <summary>The season in which the bonus level was last loaded.</summary>
     public static int LastPlayedBonusLevelSeason
@@ -84,16 +87,39 @@ public sealed class SeasonManager
     {
         if (!passed) return (GameFinishState.Failed, season, tour);
         var next = tour + 1;
-        return next < toursInSeason ? (GameFinishState.LevelCompleted, season, next) : (GameFinishState.SeasonCompleted, season + 1, 0);
+        if (next < toursInSeason) return (GameFinishState.LevelCompleted, season, next);
+        // The last season there is stays the last: the count never wraps round to a negative one.
+        return (GameFinishState.SeasonCompleted, season == int.MaxValue ? season : season + 1, 0);
     }
 
-    /// <summary>Carries a stored tour index that no longer fits its season into the following seasons.</summary>
+    /// <summary>
+    /// Carries a stored tour index that no longer fits its season into the following seasons (a
+    /// season may have had more tours when it was stored). An index no season has ever had, or a
+    /// negative one, cannot come from play: it is clamped into the current season instead.
+    /// </summary>
     public void OnGameLoaded()
     {
-        while (CurrentStage >= StageCountInCurrentSeason)
+        var season = Store.GetInt(PlayerPrefKeys.CurrentSeason, 1);
+        if (season < 1)
         {
-            CurrentStage -= StageCountInCurrentSeason;
-            CurrentSeason += 1;
+            World.Current?.Log.Write($"[SeasonManager] the stored season {season} is not a season; the player is in season 1.");
+            CurrentSeason = 1;
+        }
+        var stored = StoredStage;
+        var most = _game?.MostToursInASeason ?? 3;
+        if (stored < 0 || stored >= most)
+        {
+            var kept = CurrentStage;
+            World.Current?.Log.Write($"[SeasonManager] the stored tour {stored} fits no season; season {CurrentSeason} goes on at tour {kept}.");
+            CurrentStage = kept;
+            return;
+        }
+        // Each pass takes a whole season's tours off an index below the largest season: a few passes at most.
+        while (StoredStage >= StageCountInCurrentSeason)
+        {
+            var tours = StageCountInCurrentSeason;
+            CurrentStage = StoredStage - tours;
+            if (CurrentSeason < int.MaxValue) CurrentSeason += 1;
             FinishSeason();
         }
     }
@@ -145,8 +171,9 @@ public sealed class SeasonManager
 
     public void CompleteStage()
     {
-        CurrentStage += 1;
-        OnStageCompleted?.Invoke(CurrentStage);
+        var done = CurrentStage + 1;
+        CurrentStage = done;
+        OnStageCompleted?.Invoke(done);
     }
 
     public void FinishSeason() => OnSeasonCompleted?.Invoke(CurrentSeason);

@@ -112,9 +112,10 @@ public sealed class ProgressBarScript : Behaviour
         for (var i = 0; i < k; i++) CreateNewBarPart(true);
     }
 
-    /// <summary>Shows <paramref name="n"/> finished stages.</summary>
+    /// <summary>Shows <paramref name="n"/> finished stages (never more than the season has).</summary>
     public void SetCompletedLevelCount(int n)
     {
+        n = Math.Clamp(n, 0, Math.Max(_stageCountInSeason, 1));
         FillAnimRunning = false;
         _completedLevelCount = n;
         ClearAllBars();
@@ -177,6 +178,7 @@ public sealed class ProgressBarScript : Behaviour
     /// <summary>After a won stage, with <paramref name="stage"/> stages done: the ones before it full, the newest filling up.</summary>
     public void IncreaseCompletedStageCount(int stage)
     {
+        stage = Math.Clamp(stage, 0, Math.Max(_stageCountInSeason, 1));
         if (stage > 0)
         {
             ClearAllBars();
