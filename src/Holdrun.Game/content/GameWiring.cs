@@ -122,6 +122,8 @@ public sealed class GameWiring
         Flow.onBonusLevelCompleted += Seasons.OnBonusLevelFinished;
         if (ui is not null) Seasons.OnGameFinishProcessed += ui.OnGameFinishProcessed;
         if (reporter is not null) Seasons.OnGameFinishProcessed += reporter.OnFinished;
+        // A result the store refused is told to the player on the toast, over the results screen.
+        Seasons.OnResultNotSaved += message => MessageBox.Singleton?.Show(message, 0f);
 
         // The season bars follow the season.
         foreach (var bar in bars)

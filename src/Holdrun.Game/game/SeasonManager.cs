@@ -28,6 +28,12 @@ public sealed class SeasonManager
     /// <summary>Raised with the race result once it has been applied (stored and taken into memory).</summary>
     public event Action<RaceResult>? OnGameFinishProcessed;
 
+    /// <summary>Raised with a line for the player when a race result could not be written to the store.</summary>
+    public event Action<string>? OnResultNotSaved;
+
+    /// <summary>What the player is told when a race result could not be saved.</summary>
+    public const string NotSavedMessage = "Your progress could not be saved.";
+
     /// <summary>The outcome of the last race.</summary>
     public GameFinishState GameFinishState { get; set; }
 
@@ -143,12 +149,22 @@ public sealed class SeasonManager
         }
         var goldChanges = game is not null && result.GoldAfter != game.GoldCount;
         if (goldChanges) batch.SetInt(PlayerPrefKeys.GoldCount, result.GoldAfter);
-        Store.Commit(batch);
+        var saved = true;
+        try
+        {
+            Store.Commit(batch);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException)
+        {
+            // Nothing of the result reached the disk; memory stays with the disk, so the game goes on from before the race.
+            saved = false;
+            World.Current?.Log.Write($"[SeasonManager] the result of the race could not be saved ({e.Message}); the progress stays as it was before the race.");
+        }
 
         // Memory follows the disk only once the disk holds the whole result.
-        if (game is not null) game.TakeCommittedProgress(result.GoldAfter, result.SeasonWon ? result.LevelId : null);
+        if (saved && game is not null) game.TakeCommittedProgress(result.GoldAfter, result.SeasonWon ? result.LevelId : null);
         GameFinishState = result.State;
-        if (result.State != GameFinishState.Failed) OnStageCompleted?.Invoke(result.Tour + 1);
+        if (saved && result.State != GameFinishState.Failed) OnStageCompleted?.Invoke(result.Tour + 1);
 
         Action<UserActionOnFinish> onChoice = result.State switch
         {
@@ -164,6 +180,7 @@ public sealed class SeasonManager
         };
         WaitForUserAction(onChoice);
         OnGameFinishProcessed?.Invoke(result);
+        if (!saved) OnResultNotSaved?.Invoke(NotSavedMessage);
     }
 
     /// <summary>The bonus level has ended; only the choice is cleared afterwards.</summary>
