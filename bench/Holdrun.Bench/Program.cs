@@ -21,7 +21,7 @@ foreach (var runners in runnerCounts)
         for (var i = flow.actors.Count - 1; i < runners - 1; i++) flow.actors.Add(RunnerFactory.CreateOpponent(world, i));
         GamePlayManager.OpponentCount = runners - 1;
         var finished = 0;
-        SeasonManager.Instance.OnGameFinishProcessed += (_, _) => finished++;
+        SeasonManager.Instance.OnGameFinishProcessed += _ => finished++;
         // Warm up through the loading screen and the first seconds of the race.
         for (var i = 0; i < 600; i++) world.Step(1f / 60f);
         var watch = new Stopwatch();

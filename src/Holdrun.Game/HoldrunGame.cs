@@ -42,13 +42,7 @@ public static class HoldrunGame
                       (options.Seed is int seed ? $", seed {seed}" : string.Empty) +
                       (options.DataFolder is null ? ", nothing is kept" : $", data in {options.DataFolder}"));
             var content = GameContent.Load(options.ContentFolder, log);
-            SceneBuilder.Build(world, content);
-            if (options.Autoplay || options.Races is not null)
-            {
-                var driver = world.Scene.CreateObject("AutoPlayer");
-                var player = options.Autoplay ? driver.AddComponent<Autoplay.AutoPlayer>() : null;
-                driver.AddComponent(new Autoplay.RaceReporter { output = options.RaceReports, raceLimit = options.Races, autoPlayer = player });
-            }
+            SceneBuilder.Build(world, content, options);
             return world;
         }
         catch

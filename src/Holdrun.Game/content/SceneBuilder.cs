@@ -3,6 +3,7 @@ using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 using Holdrun.Engine.UI;
+using Holdrun.Game.Autoplay;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Store;
 using Holdrun.Game.Track;
@@ -26,43 +27,40 @@ public static class SceneBuilder
     /// <summary>Opponents in the pool: enough for the longest seasons' first tours.</summary>
     public const int OpponentPool = 3;
 
-    /// <summary>Builds the scene into an empty world.</summary>
-    public static void Build(World world, GameContent content)
+    /// <summary>
+    /// Builds the scene into an empty world and wires it. With <paramref name="options"/> asking for
+    /// it, a built-in player and a race reporter join the scene.
+    /// </summary>
+    public static GameWiring Build(World world, GameContent content, GameStartOptions? options = null)
     {
-        var scene = world.Scene;
-        // The waiting service first: every other manager may ask it for a routine.
-        scene.CreateObject("BasicCoroutineHandler").AddComponent<BasicCoroutineHandler>();
-
         var sky = new Material("Sky", ShaderKind.Sky);
         var water = new Material("Water", ShaderKind.Water);
         world.Render.Skybox = sky;
 
-        scene.CreateObject("GameManager").AddComponent(new GameManager { levelData = content.Levels });
-        scene.CreateObject("GamePlayManager").AddComponent(new GamePlayManager
-        {
-            startStage = content.Stages.Start,
-            finishStage = content.Stages.Finish,
-            bonusFinalStage = content.Stages.Finish,
-            stages = content.Stages.Obstacles.ToList(),
-        });
-        scene.CreateObject("LevelManager").AddComponent<LevelManager>();
-        scene.CreateObject("ExplosionManager").AddComponent(new ExplosionManager { explosionPrefab = ExplosionManager.DefaultParticle() });
-        var themes = scene.CreateObject("ThemeManager").AddComponent(new ThemeManager
-        {
-            skyBoxMaterial = sky,
-            waterMaterial = water,
-            themes = content.Themes,
-        });
+        var wiring = GameWiring.CreateManagers(world, content, content.Levels, new GameWiring.SceneLook(sky, water, content.Themes));
         // The first theme is written now so the very first frame is not colourless; the manager's own start picks the random one.
-        if (content.Themes.Count > 0) themes.ChangeTheme();
-        themes.themeIndex = 0;
+        if (wiring.Themes is { } themes && content.Themes.Count > 0)
+        {
+            themes.ChangeTheme();
+            themes.themeIndex = 0;
+        }
 
         BuildWorld(world, water);
-        BuildRunners(world);
+        BuildRunners(world, wiring.Flow);
         UiFactory.Canvas(world, CanvasName, 0);
         BuildLoadingScreen(world);
         BuildToast(world);
-        ScreenBuilder.Build(world);
+        var ui = ScreenBuilder.Build(world);
+
+        RaceReporter? reporter = null;
+        if (options is { } o && (o.Autoplay || o.Races is not null))
+        {
+            var driver = world.Scene.CreateObject("AutoPlayer");
+            var player = o.Autoplay ? driver.AddComponent<AutoPlayer>() : null;
+            reporter = driver.AddComponent(new RaceReporter { output = o.RaceReports, raceLimit = o.Races, autoPlayer = player });
+        }
+        wiring.Connect(ui, reporter);
+        return wiring;
     }
 
     private static void BuildWorld(World world, Material water)
@@ -130,9 +128,8 @@ public static class SceneBuilder
         }
     }
 
-    private static void BuildRunners(World world)
+    private static void BuildRunners(World world, GamePlayManager flow)
     {
-        var flow = GamePlayManager.Instance!;
         var root = world.Scene.CreateObject("Runners");
         flow.actors.Add(Holdrun.Game.Actors.RunnerFactory.CreatePlayer(world, root));
         for (var i = 0; i < OpponentPool; i++) flow.actors.Add(Holdrun.Game.Actors.RunnerFactory.CreateOpponent(world, i, root));

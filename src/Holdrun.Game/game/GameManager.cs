@@ -56,6 +56,18 @@ public sealed class GameManager : Behaviour
 
     private float _defaultFixedDeltaTime;
 
+    private GamePlayManager? _flow;
+    private SeasonManager? _seasons;
+    private ThemeManager? _themes;
+
+    /// <summary>Hands the game manager the level flow, the season logic and the themes it calls.</summary>
+    public void Use(GamePlayManager? flow, SeasonManager? seasons, ThemeManager? themes)
+    {
+        _flow = flow;
+        _seasons = seasons;
+        _themes = themes;
+    }
+
     /// <summary>True once <see cref="InitGame"/> has run.</summary>
     public bool IsGameInitialized { get; private set; }
 
@@ -74,12 +86,13 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    /// <summary>The player's gold; a change is stored and announced.</summary>
+    /// <summary>The player's gold, never below 0; a change is stored and announced.</summary>
     public int GoldCount
     {
         get => _goldCount;
         set
         {
+            value = Math.Max(0, value);
             if (value == _goldCount) return;
             _goldCount = value;
             World.Store.SetInt(PlayerPrefKeys.GoldCount, value);
@@ -118,6 +131,9 @@ public sealed class GameManager : Behaviour
 
     protected override void LateUpdate() => onLateUpdate?.Invoke();
 
+    /// <summary>The most tours any season has.</summary>
+    public int MostToursInASeason => Math.Max(3, LevelWinPoints.Count);
+
     /// <summary>The number of tours of a season: the 1-based position of the first threshold at or above it, else 3.</summary>
     public int GetWinCount(int level)
     {
@@ -126,19 +142,40 @@ public sealed class GameManager : Behaviour
         return 3;
     }
 
-    /// <summary>The gold a finishing rank (1-based) is worth among <paramref name="totalPlayerCount"/> runners.</summary>
-    public static int GetEarnedGoldCountForRank(int rank, int totalPlayerCount) => (3 - totalPlayerCount + rank) switch
+    /// <summary>
+    /// The gold a finishing rank (1-based) is worth among <paramref name="totalPlayerCount"/> runners:
+    /// 30 and 0 with two runners, 50, 30 and 0 with three, and with more 50 and 30 for the first two
+    /// and nothing for the rest (so the winner of a big field is paid like the winner of three).
+    /// </summary>
+    public static int GetEarnedGoldCountForRank(int rank, int totalPlayerCount)
     {
-        1 => 50,
-        2 => 30,
-        _ => 0,
-    };
+        if (rank < 1 || rank > totalPlayerCount) return 0;
+        var step = totalPlayerCount > 3 ? rank : 3 - totalPlayerCount + rank;
+        return step switch
+        {
+            1 => 50,
+            2 => 30,
+            _ => 0,
+        };
+    }
 
     /// <summary>Marks a level completed and stores the whole list.</summary>
     public void AddLevelToCompletedLevels(int levelId)
     {
         _completedLevelIds.Add(levelId);
         World.Store.SetString(PlayerPrefKeys.CompletedLevels, FormatCompleted(_completedLevelIds));
+    }
+
+    /// <summary>
+    /// Takes into memory what a race result has already committed to the store: the gold (announced
+    /// when it changed) and, after a won season, its level as completed. Writes nothing.
+    /// </summary>
+    internal void TakeCommittedProgress(int gold, int? completedLevelId)
+    {
+        if (completedLevelId is int id) _completedLevelIds.Add(id);
+        if (gold == _goldCount) return;
+        _goldCount = gold;
+        GoldCountChanged?.Invoke(gold);
     }
 
     /// <summary>The first catalogue level not completed yet; a random one once all are.</summary>
@@ -157,15 +194,16 @@ public sealed class GameManager : Behaviour
         LevelWinPoints = "3,10000".Split(',').Select(p => int.Parse(p, CultureInfo.InvariantCulture)).ToList();
         _completedLevelIds.AddRange(ParseCompleted(World.Store.GetString(PlayerPrefKeys.CompletedLevels, "-1")));
 
-        var gamePlay = GamePlayManager.Instance;
-        if (gamePlay is not null && !gamePlay.AIStartValueTaken) gamePlay.AIStartValueTaken = true;
+        if (_flow is not null && !_flow.AIStartValueTaken) _flow.AIStartValueTaken = true;
 
-        SeasonManager.Instance.Initialize();
+        // The season logic was hooked to the results and to this announcement when the game was wired.
         IsGameInitialized = true;
         OnGameInitialized?.Invoke();
 
-        GoldCount = World.Store.GetInt(PlayerPrefKeys.GoldCount, 50);
-        ThemeManager.Instance?.ChangeTheme();
+        var gold = World.Store.GetInt(PlayerPrefKeys.GoldCount, 50);
+        if (gold < 0) World.Log.Write($"[GameManager] the stored gold {gold} is below nothing; the player has 0.");
+        GoldCount = gold;
+        _themes?.ChangeTheme();
     }
 
     /// <summary>The same as <see cref="InitGame"/>.</summary>
@@ -202,21 +240,21 @@ public sealed class GameManager : Behaviour
             case UserActionOnFinish.Exit:
                 DebugUtil.print(World, "(Ads) show interstitial");
                 if (ads is null || !ads.showInterstitialAd(0, NothingAfterAd)) ads?.tryRequestInterstitialAd(false);
-                SeasonManager.Instance.RestartBonusLevel = false;
+                if (_seasons is not null) _seasons.RestartBonusLevel = false;
                 Rebuild();
                 MainMenuRequested?.Invoke();
                 break;
             case UserActionOnFinish.CompleteSeason:
                 DebugUtil.print(World, "(Ads) show interstitial");
                 if (ads is null || !ads.showInterstitialAd(0, NothingAfterAd)) ads?.tryRequestInterstitialAd(false);
-                ThemeManager.Instance?.ChangeTheme();
+                _themes?.ChangeTheme();
                 Rebuild();
                 MainMenuRequested?.Invoke();
                 break;
             case UserActionOnFinish.PlayBonusAgain:
-                SeasonManager.Instance.RestartBonusLevel = true;
+                if (_seasons is not null) _seasons.RestartBonusLevel = true;
                 Rebuild();
-                GamePlayManager.Instance?.LoadBonusLevel();
+                _flow?.LoadBonusLevel();
                 break;
         }
     }
@@ -226,13 +264,13 @@ public sealed class GameManager : Behaviour
     private void Rebuild()
     {
         var level = GetCurrentLevelData() ?? new Level { levelId = -1, levelType = LevelType.TestLevel };
-        GamePlayManager.Instance?.InitializeLevel(0, level);
+        _flow?.InitializeLevel(0, level);
     }
 
     private void RebuildAndSearch(bool withSamePlayers)
     {
         Rebuild();
-        GamePlayManager.Instance?.StartSearching(withSamePlayers);
+        _flow?.StartSearching(withSamePlayers);
     }
 
     /// <summary>Always false.</summary>

@@ -76,7 +76,8 @@ public sealed class GamePlayManager : Behaviour
 #pragma warning restore CS0067
     public event Action<int>? onBonusLevelCompleted;
     public event Action<Level>? onLevelInitialized;
-    public event Action<Level, int>? onLevelCompleted;
+    /// <summary>A race has ended; raised 3 s after the player's finish (0.5 s when the player is last) with its result.</summary>
+    public event Action<RaceResult>? onLevelCompleted;
     public event Action? onGamePlayInitialized;
 
     /// <summary>A race has started (the countdown ended).</summary>
@@ -143,7 +144,22 @@ public sealed class GamePlayManager : Behaviour
         GameManager.OnGameInitialized -= Initialize;
     }
 
-    protected override void Start() => GameManager.OnGameInitialized += Initialize;
+    private GameManager? _game;
+    private LevelManager? _levels;
+    private SeasonManager? _seasons;
+    private BasicCoroutineHandler? _waiter;
+
+    /// <summary>Where the season stood and what the player held when the current race started.</summary>
+    private (int Season, int Tour, int Gold)? _raceStart;
+
+    /// <summary>Hands the level flow the managers it calls: the game manager, the level assembly, the season logic and the waiting service.</summary>
+    public void Use(GameManager? game, LevelManager? levels, SeasonManager? seasons, BasicCoroutineHandler? waiter)
+    {
+        _game = game;
+        _levels = levels;
+        _seasons = seasons;
+        _waiter = waiter;
+    }
 
     protected override void Update()
     {
@@ -152,7 +168,7 @@ public sealed class GamePlayManager : Behaviour
 
     protected override void LateUpdate()
     {
-        if (_isLevelInitialized) UpdateCameraData(LevelManager.Instance?.CurrentLevel?.levelType == LevelType.BonusLevel);
+        if (_isLevelInitialized) UpdateCameraData(_levels?.CurrentLevel?.levelType == LevelType.BonusLevel);
     }
 
     public int GetActivePlayerCount() => _activeActors.Count;
@@ -163,8 +179,7 @@ public sealed class GamePlayManager : Behaviour
     public void Initialize()
     {
         foreach (var runner in actors) runner.SetVisible(runner.IsPlayer);
-        var game = GameManager.Instance;
-        InitializeLevel(0, game?.GetCurrentLevelData() ?? new Level { levelId = -1, levelType = LevelType.TestLevel });
+        InitializeLevel(0, _game?.GetCurrentLevelData() ?? new Level { levelId = -1, levelType = LevelType.TestLevel });
         SnapCamera();
         onGamePlayInitialized?.Invoke();
     }
@@ -172,15 +187,15 @@ public sealed class GamePlayManager : Behaviour
     /// <summary>Builds or keeps the course and puts every runner back at the start; only the player shows.</summary>
     public void InitializeLevel(int stageIndex, Level levelData)
     {
-        var game = GameManager.Instance;
+        var game = _game;
         if (isUseCustomLevel && game is not null && game.allLevels.Count > 0)
         {
             levelData = game.allLevels[Math.Clamp(currentLevelForSettingsPanel, 0, game.allLevels.Count - 1)];
             DebugUtil.print(World, "custom level data: " + levelData.levelId);
         }
         DebugUtil.print(World, string.Format(CultureInfo.InvariantCulture, "Ai Power = {0}", AiPower));
-        var levels = LevelManager.Instance;
-        var bonus = SeasonManager.Instance.ShouldGoBonusLevel();
+        var levels = _levels;
+        var bonus = _seasons?.ShouldGoBonusLevel() ?? false;
         levels?.CreateLevel(levelData, bonus);
         levels?.LevelEndParticle?.StopParticle();
         if (bonus) PrepareActorsForBonusLevel();
@@ -190,6 +205,7 @@ public sealed class GamePlayManager : Behaviour
         isGameStarted = false;
         _isLevelInitialized = true;
         RaceSeconds = 0f;
+        _raceStart = null;
     }
 
     public void PrepareActorsForNormalLevel(int stageIndex)
@@ -292,6 +308,8 @@ public sealed class GamePlayManager : Behaviour
             runner.ResetActor();
             if (runner.IsPlayer)
             {
+                // The player may have renamed itself on the menu since its runner first took the name.
+                if (_game is not null) runner.playerData.name = _game.Nickname;
                 runner.SetVisible(true);
                 continue;
             }
@@ -322,15 +340,20 @@ public sealed class GamePlayManager : Behaviour
         DebugUtil.print(World, "(Game State) Play starting");
         isGameStarted = true;
         RaceSeconds = 0f;
+        _raceStart = (SeasonManager.CurrentSeason, SeasonManager.CurrentStage, _game?.GoldCount ?? 0);
         onRaceStarted?.Invoke();
     }
 
-    /// <summary>The player crossed the finish: every runner gets its place and the survivors are kept.</summary>
+    /// <summary>
+    /// The player crossed the finish: every runner gets its place and the survivors are kept. The
+    /// race's result is announced after the finishing dances (0.5 s when the player is last, else 3 s).
+    /// </summary>
     public void LevelCompleted()
     {
         DebugUtil.print(World, "(Game State) Play ending");
         var player = PlayerController.Instance;
         if (player is not null) player.IsLevelCompleted = true;
+        var crossed = _finishedActors.Count;
         var behind = _activeActors.Where(a => !_finishedActors.Contains(a)).OrderByDescending(a => a.CompletedPathLength).ToList();
         _finishedActors.AddRange(behind);
         var rank = 1 + (player is null ? _finishedActors.Count - 1 : Math.Max(0, _finishedActors.IndexOf(player)));
@@ -346,13 +369,32 @@ public sealed class GamePlayManager : Behaviour
                 _opponentsForNextTour.Add(copy);
             }
         }
+        var order = _finishedActors.Select(a => (Runner: a, FieldIndex: _activeActors.IndexOf(a))).ToList();
         var wait = rank == n ? 0.5f : 3f;
-        BasicCoroutineHandler.Instance?.WaitForSeconds(wait, () =>
+        _waiter?.WaitForSeconds(wait, () =>
         {
             _isLevelInitialized = false;
             AiPower = AiPower;
-            if (LevelManager.Instance?.CurrentLevel is { } level) onLevelCompleted?.Invoke(level, rank);
+            if (MakeResult(order, crossed) is { } result) onLevelCompleted?.Invoke(result);
         });
+    }
+
+    /// <summary>
+    /// The race's result from its finishing order (the first <paramref name="crossed"/> had crossed
+    /// the line when the player finished); the falls count up to now. Null when no course is built.
+    /// </summary>
+    private RaceResult? MakeResult(List<(ActorControllerBase Runner, int FieldIndex)> order, int crossed)
+    {
+        if (_levels?.CurrentLevel is not { } level) return null;
+        var n = order.Count;
+        var standings = new List<RaceStanding>(n);
+        for (var i = 0; i < n; i++)
+        {
+            var (runner, fieldIndex) = order[i];
+            standings.Add(new RaceStanding(runner.playerData.name, runner.IsPlayer, i < crossed, i == n - 1, runner.FallCount, fieldIndex));
+        }
+        var (season, tour, gold) = _raceStart ?? (SeasonManager.CurrentSeason, SeasonManager.CurrentStage, _game?.GoldCount ?? 0);
+        return RaceResult.Decide(level, season, tour, SeasonManager.StageCountInCurrentSeason, standings, gold, RaceSeconds);
     }
 
     /// <summary>The survivors of the last tour, in finishing order.</summary>

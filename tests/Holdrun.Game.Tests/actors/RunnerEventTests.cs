@@ -30,7 +30,7 @@ public sealed class RunnerEventTests
             self.onStageFailed += _ => fellAt[self].Add(time.Time);
         }
         var results = new List<(int Rank, float At)>();
-        flow.onLevelCompleted += (_, rank) => results.Add((rank, time.Time));
+        flow.onLevelCompleted += result => results.Add((result.Rank, time.Time));
         float? playerFinished = null;
         var player = PlayerController.Instance!;
         player.onStageCompleted += stage =>
@@ -79,7 +79,7 @@ public sealed class RunnerEventTests
         Assert.Equal(2, race.Flow.GetActivePlayerCount());
         var opponent = race.Opponents[0];
         var results = new List<int>();
-        race.Flow.onLevelCompleted += (_, rank) => results.Add(rank);
+        race.Flow.onLevelCompleted += result => results.Add(result.Rank);
 
         // The opponent runs by itself; the player stands still.
         opponent.SetCurrentStage(race.Levels.StageCountPlaced - 1);

@@ -34,13 +34,12 @@ public sealed class GamePlayUi : UiPanelBase
 
     private GamePlayManager? _flow;
 
+    /// <summary>Hands the panel the level flow it shows (the game's wiring subscribes it to the flow).</summary>
+    public void Use(GamePlayManager? flow) => _flow = flow;
+
     public override void Init()
     {
-        _flow = GamePlayManager.Instance;
         if (_flow is null) return;
-        _flow.onLevelInitialized += OnLevelInitialized;
-        _flow.onScoreChanged += OnScoreChanged;
-        _flow.onHoldToRunHidden += HideHoldToRun;
         UpdateSeasonTexts();
     }
 
@@ -57,7 +56,7 @@ public sealed class GamePlayUi : UiPanelBase
         base.Show(value);
         if (!value) return;
         StartRoutine(StartCountDown());
-        holdToRunText?.SetActive(GamePlayManager.Instance is not { isGameStarted: true });
+        holdToRunText?.SetActive(_flow is not { isGameStarted: true });
         UpdateSeasonTexts();
         UpdateLevelBar();
     }
@@ -93,13 +92,15 @@ public sealed class GamePlayUi : UiPanelBase
         onCountDownCompleted?.Invoke();
     }
 
-    private void OnLevelInitialized(Level level)
+    /// <summary>A level has been set up: the season labels and an empty course bar.</summary>
+    public void OnLevelInitialized(Level level)
     {
         UpdateSeasonTexts();
         UpdateLevelBar();
     }
 
-    private void OnScoreChanged(int score)
+    /// <summary>The score changed.</summary>
+    public void OnScoreChanged(int score)
     {
         UpdateLevelBar();
         if (scoreText is not null) scoreText.Text = $"{score}";

@@ -30,10 +30,10 @@ public sealed class LeaderboardItem : Behaviour
     /// <summary>The row's background.</summary>
     public UiImage? Background => _bgImage ??= GetComponent<UiImage>();
 
-    /// <summary>Fills the row for place <paramref name="rank"/> (1-based).</summary>
-    public void SetItem(int rank, string username, bool isMyPlayer)
+    /// <summary>Fills the row for place <paramref name="rank"/> (1-based) of a race of <paramref name="runners"/>.</summary>
+    public void SetItem(int rank, string username, bool isMyPlayer, int runners)
     {
-        var n = GamePlayManager.Instance?.GetActivePlayerCount() ?? 0;
+        var n = runners;
         if (strikeThrough is not null) strikeThrough.FillAmount = 0f;
         if (playerNameText is not null) playerNameText.StrikeThrough = 0f;
         if (rankText is not null) rankText.Text = $"{rank}.";

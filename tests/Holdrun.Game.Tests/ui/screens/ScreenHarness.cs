@@ -9,9 +9,9 @@ namespace Holdrun.Game.Tests.UI.Screens;
 /// <summary>The real game headless with its screens, and a pointer that presses what a player sees.</summary>
 public sealed class ScreenHarness : IDisposable
 {
-    public ScreenHarness()
+    public ScreenHarness(string? dataFolder = null)
     {
-        Game = new GameHarness();
+        Game = new GameHarness(dataFolder);
         // The scene may already build the screens itself; build them only once.
         Manager = UiManager.Instance ?? ScreenBuilder.Build(Game.World);
     }
