@@ -1,3 +1,4 @@
+using Holdrun.Desktop.Cli;
 using Holdrun.Desktop.Rendering;
 using Holdrun.Desktop.Ui;
 using Holdrun.Engine;
@@ -150,9 +151,17 @@ internal static class DesktopWindow
             var type = ".png\0"u8;
             fixed (byte* typeName = type) png = Raylib.ExportImageToMemory(image, (sbyte*)typeName, &size);
             if (png == null || size <= 0) throw new IOException($"Could not encode the screenshot '{path}'.");
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            File.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size));
+            try
+            {
+                var folder = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                File.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Checked before the first frame; this is the folder changing under a running game.
+                throw new CommandLineException($"--screenshot: {path} cannot be written: {e.Message.TrimEnd('.')}", e);
+            }
             world.Log.Write($"screenshot saved: {path} ({image.Width}x{image.Height})");
         }
         finally
