@@ -39,7 +39,9 @@ public class ProgramTests(ITestOutputHelper output) : IDisposable
         var result = Holdrun("--headless", "--frames", "10", "--data-dir", data);
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.NotEmpty(Directory.GetFiles(data));
+        // The files the help promises in the data folder.
+        Assert.True(File.Exists(Path.Combine(data, "progress.db")));
+        Assert.True(File.Exists(Path.Combine(data, "holdrun.log")));
     }
 
     [Fact]
