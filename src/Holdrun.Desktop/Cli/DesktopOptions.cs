@@ -46,7 +46,8 @@ internal sealed record DesktopOptions
         """
         Usage: holdrun [options]
 
-          --data-dir DIR     folder for saves, log and analytics
+          --data-dir DIR     folder for progress (progress.db and its backups), the log
+                             (holdrun.log) and F12 pictures (screenshots/)
                              (default: the per-user data folder)
           --width W          window width in pixels (default 540)
           --height H         window height in pixels (default 960)
@@ -59,12 +60,21 @@ internal sealed record DesktopOptions
           --races N          exit after N results screens, printing one JSON line per
                              race to stdout
           --frames N         exit after N frames
-          --screenshot FILE  save the last frame as PNG before exiting (needs a window)
-          --no-ads           the ad stand-in never fills
+          --screenshot FILE  save the last frame as PNG before exiting (needs a window;
+                             a FILE that cannot be written is refused before the first frame)
+          --no-ads           accepted for scripts; this version shows no ads, so it
+                             changes nothing yet
           --version          print the version and exit
           --help             print this help and exit
 
-        In the window: hold the left mouse button or space to run; Esc pauses.
+        The window needs a display (on Linux, X11 or Wayland); without one, use --headless
+        or run under xvfb-run. In the window: hold the left mouse button or space to run;
+        Esc pauses; F12 saves a picture and Ctrl+F12 starts or stops a GIF recording, both
+        in the screenshots folder of the data folder.
+
+        Exit codes: 0 done; 1 a broken installation or data folder, no display, or an
+        unexpected error (told in one line, and in holdrun.log); 2 a bad command line or a
+        --screenshot file that cannot be written; 130 stopped with Ctrl+C.
         """;
 
     /// <summary>

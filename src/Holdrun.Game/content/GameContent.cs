@@ -33,7 +33,7 @@ public sealed class GameContent
         {
             var missing = level.obstacleIds.Where(id => stages.Find(id) is null).Distinct().ToList();
             if (missing.Count == 0) return false;
-            log.Write($"[LevelCatalogue] level {level.levelId} is left out: stages {string.Join(", ", missing)} are not authored yet.");
+            log.Debug($"[LevelCatalogue] level {level.levelId} is left out: stages {string.Join(", ", missing)} are not authored yet.");
             return true;
         });
         return new GameContent

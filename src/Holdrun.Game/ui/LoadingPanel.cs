@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.ExceptionServices;
 using Holdrun.Engine.Platform;
 using Holdrun.Engine.Routines;
 using Holdrun.Engine.Scene;
@@ -10,7 +11,8 @@ namespace Holdrun.Game.UI;
 
 /// <summary>
 /// The splash at start: "Loading" with cycling dots and a filling bar for 3 s, then the game is
-/// initialised under it while it fades out in 0.3 s and removes itself.
+/// initialised under it while it fades out in 0.3 s and removes itself. If the game cannot be
+/// initialised, the failure is thrown out of that frame's step to whoever steps the world.
 /// </summary>
 public sealed class LoadingPanel : Behaviour
 {
@@ -30,8 +32,20 @@ public sealed class LoadingPanel : Behaviour
     public UiImage? loadingBarImage;
 
     private CanvasGroup? _canvasGroup;
+    private ExceptionDispatchInfo? _failure;
 
     protected override void Start() => StartRoutine(Run());
+
+    /// <summary>
+    /// The game could not be initialised: the failure leaves the frame, and the program stops
+    /// with its message (a store that cannot be written, say) instead of loading for ever.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        var failure = _failure;
+        _failure = null;
+        failure?.Throw();
+    }
 
     /// <summary>The text at <paramref name="t"/> seconds: the dots cycle every 2 s.</summary>
     public static string TextAt(float t)
@@ -58,7 +72,17 @@ public sealed class LoadingPanel : Behaviour
         yield return new WaitForSeconds(LoadingSeconds);
 
         IsLoadingFinished = true;
-        GameManager.Instance?.InitGame();
+        try
+        {
+            GameManager.Instance?.InitGame();
+        }
+        catch (Exception e)
+        {
+            // A routine's failure would only end the routine and leave the splash spinning: the
+            // failure is carried out of the frame instead (see LateUpdate), so the game stops with it.
+            _failure = ExceptionDispatchInfo.Capture(e);
+            yield break;
+        }
 
         var group = _canvasGroup;
         if (waiter is null)
