@@ -7,7 +7,8 @@ namespace Holdrun.Desktop.Rendering;
 /// One mesh renderer to draw this frame, with what was worked out for it: the mesh at the detail
 /// its size on screen needs, and the coarser one that is enough for the shadow map.
 /// </summary>
-internal readonly record struct DrawItem(MeshRenderer Renderer, Material Material, GpuMesh Mesh, GpuMesh ShadowMesh, Matrix4x4 Model, float DistanceSquared)
+internal readonly record struct DrawItem(MeshRenderer Renderer, Material Material, GpuMesh Mesh, GpuMesh ShadowMesh, Matrix4x4 Model, float DistanceSquared,
+    Vector3 Centre, float Radius)
 {
     /// <summary>Drawn after the opaque pass, blended: the material says so, or the renderer is fading.</summary>
     public static bool IsTransparent(Material material, MeshRenderer renderer) => material.Transparent || renderer.Tint.A < 1f;

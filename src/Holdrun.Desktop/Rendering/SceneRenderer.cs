@@ -36,11 +36,17 @@ internal sealed class SceneRenderer : IDisposable
     private ShaderProgram _sky = null!;
     private ShaderProgram _depth = null!;
     private ShadowMap? _shadow;
+    private Vector3 _sunDirection;
+    // The lowest point of anything in view that shows shadows: none is looked for below it.
+    private float _floor = float.MaxValue;
 
     public SceneRenderer(Action<string> log) => _meshes = new MeshCache(log);
 
     /// <summary>Draw sun shadows (on unless the GL driver cannot).</summary>
     public bool Shadows { get; set; } = true;
+
+    /// <summary>The framebuffer the picture goes to (0: the window's own), bound again after the shadow pass.</summary>
+    public uint TargetFramebuffer { get; set; }
 
     /// <summary>Compiles the shaders and uploads the shapes; needs the window.</summary>
     public void Load()
@@ -94,6 +100,7 @@ internal sealed class SceneRenderer : IDisposable
         var pixelsPerMetre = camera.Orthographic
             ? height / (2f * MathF.Max(camera.OrthographicSize, 1e-4f))
             : height / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f));
+        _sunDirection = sun is not null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Zero;
         Collect(world, cameraPos, frustum, sunFrustum, camera.Orthographic ? 0f : pixelsPerMetre, pixelsPerMetre);
         if (shadowsOn) DrawShadowCasters(_shadow!, width, height);
 
@@ -165,12 +172,38 @@ internal sealed class SceneRenderer : IDisposable
                 // The shadow map's texels are centimetres wide: a step coarser casts the same shadow.
                 shadowMesh = _meshes.Get(renderer, detail + 1)!;
             }
-            var item = new DrawItem(renderer, material, mesh, shadowMesh, model, distanceSquared);
+            var item = new DrawItem(renderer, material, mesh, shadowMesh, model, distanceSquared, centre, radius);
             if (casts) _casters.Add(item);
             if (!seen) continue;
             if (material.Shader == ShaderKind.Sky || !DrawItem.IsTransparent(material, renderer)) _opaque.Add(item);
             else _transparent.Add(item);
+            // Only lit surfaces and water show shadows.
+            if (material.Shader is ShaderKind.Lit or ShaderKind.Water) _floor = MathF.Min(_floor, mesh.LowestY(model));
         }
+        KeepCastersSeenInView(frustum);
+    }
+
+    /// <summary>
+    /// Drops the casters whose shadow cannot land on anything in view: a caster's bounds swept down
+    /// the sun's rays until they are below every shadowed surface in view must meet the view.
+    /// </summary>
+    private void KeepCastersSeenInView(in Frustum frustum)
+    {
+        var down = -_sunDirection.Y;
+        if (_casters.Count == 0 || _floor == float.MaxValue || down < 0.02f)
+        {
+            _floor = float.MaxValue;
+            return;
+        }
+        var kept = 0;
+        for (var i = 0; i < _casters.Count; i++)
+        {
+            var c = _casters[i];
+            var reach = MathF.Max(c.Centre.Y + c.Radius - _floor, 0f) / down;
+            if (frustum.IntersectsSwept(c.Centre, c.Centre + _sunDirection * reach, c.Radius)) _casters[kept++] = c;
+        }
+        _casters.RemoveRange(kept, _casters.Count - kept);
+        _floor = float.MaxValue;
     }
 
     private static float MaxScale(Matrix4x4 m)
@@ -204,7 +237,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var item in _casters)
             foreach (var chunk in item.ShadowMesh.Chunks) Raylib.DrawMesh(chunk, _depth.Material, Conversion.ToRaylib(item.Model));
         EndCamera();
-        shadow.End(width, height);
+        shadow.End(width, height, TargetFramebuffer);
     }
 
     private void SetFrameUniforms(World world, Vector3 cameraPos, Light? sun, bool shadowsOn)

@@ -83,7 +83,7 @@ internal static class ShaderSources
         uniform float u_shadowOn;
         uniform float u_shadowStrength;
         uniform float u_shadowTexel;
-        uniform sampler2D u_shadowMap;
+        uniform sampler2DShadow u_shadowMap;
 
         float fogAmount(vec3 p)
         {
@@ -91,18 +91,11 @@ internal static class ShaderSources
             return clamp((d - u_fogRange.x) / max(u_fogRange.y - u_fogRange.x, 0.001), 0.0, 1.0);
         }
 
-        // Lit share of one spot: the four texels around it compared and blended by position,
-        // so shadow edges are smooth ramps rather than texel steps.
+        // Lit share of one spot: the map compares the four texels around it with the depth and
+        // blends the answers by position, so shadow edges are smooth ramps rather than texel steps.
         float litAt(vec2 uv, float depth)
         {
-            vec2 texels = uv / u_shadowTexel - 0.5;
-            vec2 f = fract(texels);
-            vec2 base = (floor(texels) + 0.5) * u_shadowTexel;
-            float a = depth > texture(u_shadowMap, base).r ? 0.0 : 1.0;
-            float b = depth > texture(u_shadowMap, base + vec2(u_shadowTexel, 0.0)).r ? 0.0 : 1.0;
-            float c = depth > texture(u_shadowMap, base + vec2(0.0, u_shadowTexel)).r ? 0.0 : 1.0;
-            float d = depth > texture(u_shadowMap, base + vec2(u_shadowTexel)).r ? 0.0 : 1.0;
-            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+            return texture(u_shadowMap, vec3(uv, depth));
         }
 
         // 1 in full sun, down to 1 - strength in shadow; four smooth lookups soften the edge.
@@ -304,5 +297,69 @@ internal static class ShaderSources
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>A textured screen quad, as raylib's 2D batch draws it.</summary>
+    public const string ScreenVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Edge smoothing over the finished picture: where the brightness of the four diagonal
+    /// neighbours shows an edge, the pixel is blended with samples taken along the edge's
+    /// direction; flat areas are copied as they are.
+    /// </summary>
+    public const string EdgeSmoothingFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 u_texel;
+        out vec4 finalColor;
+
+        const float SpanMax = 8.0;
+        const float ReduceShare = 1.0 / 8.0;
+        const float ReduceMin = 1.0 / 128.0;
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            float lumaNW = luma(texture(texture0, uv + vec2(-1.0, -1.0) * u_texel).rgb);
+            float lumaNE = luma(texture(texture0, uv + vec2(1.0, -1.0) * u_texel).rgb);
+            float lumaSW = luma(texture(texture0, uv + vec2(-1.0, 1.0) * u_texel).rgb);
+            float lumaSE = luma(texture(texture0, uv + vec2(1.0, 1.0) * u_texel).rgb);
+            float lumaM = luma(m);
+            float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
+            float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
+            // Little contrast: no edge worth smoothing here.
+            if (lumaMax - lumaMin < max(0.04, lumaMax * 0.125))
+            {
+                finalColor = vec4(m, 1.0);
+                return;
+            }
+
+            vec2 dir = vec2(-((lumaNW + lumaNE) - (lumaSW + lumaSE)), (lumaNW + lumaSW) - (lumaNE + lumaSE));
+            float reduce = max((lumaNW + lumaNE + lumaSW + lumaSE) * 0.25 * ReduceShare, ReduceMin);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-SpanMax), vec2(SpanMax)) * u_texel;
+
+            vec3 near = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 wide = near * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lumaWide = luma(wide);
+            // The wide blend reached past the edge into something else: keep the near one.
+            finalColor = vec4(lumaWide < lumaMin || lumaWide > lumaMax ? near : wide, 1.0);
+        }
         """;
 }
