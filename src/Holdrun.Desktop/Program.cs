@@ -112,7 +112,7 @@ internal static class Program
                 HeadlessRunner.Run(world, options.Frames, () => interrupted);
             else
                 DesktopWindow.Run(world, new WindowSettings(options.Width, options.Height, options.Fullscreen, options.Frames, screenshot,
-                    Path.Combine(dataDir, ScreenshotFolderName)));
+                    Path.Combine(dataDir, ScreenshotFolderName), options.AntiAliasing));
         }
         catch (Exception ex)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Holdrun.Desktop.Windowing;
 
 namespace Holdrun.Desktop.Cli;
 
@@ -35,6 +36,10 @@ internal sealed record DesktopOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool NoAds { get; init; }
+
+    /// <summary>How the window smooths edges (<c>--antialias</c>).</summary>
+    public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Auto;
+
     public bool ShowVersion { get; init; }
     public bool ShowHelp { get; init; }
 
@@ -64,6 +69,9 @@ internal sealed record DesktopOptions
                              a FILE that cannot be written is refused before the first frame)
           --no-ads           accepted for scripts; this version shows no ads, so it
                              changes nothing yet
+          --antialias MODE   how the window smooths edges: auto (default: 4x
+                             multisampling on a GPU, an edge pass on a software
+                             renderer), msaa, edge or off
           --version          print the version and exit
           --help             print this help and exit
 
@@ -154,6 +162,14 @@ internal sealed record DesktopOptions
                     if (!Whole(name, value, int.MinValue, int.MaxValue, out var seed, out error)) return false;
                     o = o with { Seed = seed };
                     break;
+                case "--antialias":
+                    if (!TryAntiAliasing(value, out var smoothing))
+                    {
+                        error = $"--antialias: '{value}' is not one of auto, msaa, edge, off";
+                        return false;
+                    }
+                    o = o with { AntiAliasing = smoothing };
+                    break;
                 case "--races":
                     if (!Whole(name, value, 1, int.MaxValue, out var races, out error)) return false;
                     o = o with { Races = races };
@@ -178,7 +194,19 @@ internal sealed record DesktopOptions
         name is "--fullscreen" or "--autoplay" or "--headless" or "--no-ads" or "--version" or "--help";
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot";
+        name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot" or "--antialias";
+
+    private static bool TryAntiAliasing(string value, out AntiAliasing smoothing)
+    {
+        switch (value.ToLowerInvariant())
+        {
+            case "auto": smoothing = AntiAliasing.Auto; return true;
+            case "msaa": smoothing = AntiAliasing.Multisample; return true;
+            case "edge": smoothing = AntiAliasing.Edge; return true;
+            case "off": smoothing = AntiAliasing.Off; return true;
+            default: smoothing = AntiAliasing.Auto; return false;
+        }
+    }
 
     private static bool NotEmpty(string name, string value, out string? error)
     {
