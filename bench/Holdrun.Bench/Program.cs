@@ -7,7 +7,10 @@ using Holdrun.Bench;
 var races = 3;
 var draw = false;
 var heap = false;
+var allocs = false;
 var drawFrames = 1200;
+int? warmUp = null;
+var antiAliasing = Holdrun.Desktop.Windowing.AntiAliasing.Auto;
 var sizes = new List<int>();
 for (var i = 0; i < args.Length; i++)
 {
@@ -15,14 +18,25 @@ for (var i = 0; i < args.Length; i++)
     {
         case "--draw": draw = true; break;
         case "--heap": heap = true; break;
+        case "--allocs": allocs = true; break;
         case "--races" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0: races = n; i++; break;
+        case "--antialias" when i + 1 < args.Length:
+            antiAliasing = args[++i] switch
+            {
+                "msaa" => Holdrun.Desktop.Windowing.AntiAliasing.Multisample,
+                "edge" => Holdrun.Desktop.Windowing.AntiAliasing.Edge,
+                "off" => Holdrun.Desktop.Windowing.AntiAliasing.Off,
+                _ => Holdrun.Desktop.Windowing.AntiAliasing.Auto,
+            };
+            break;
+        case "--warm-up" when i + 1 < args.Length && int.TryParse(args[i + 1], out var w) && w >= 0: warmUp = w; i++; break;
         case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var f) && f > 0: drawFrames = f; i++; break;
         case "--runners" when i + 1 < args.Length:
             sizes.AddRange(args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)));
             break;
         default:
             if (int.TryParse(args[i], out var legacy) && legacy > 0) { races = legacy; break; }
-            Console.Error.WriteLine("usage: Holdrun.Bench [--races N] [--runners 1,3,10,30] [--draw [--frames N]] [--heap [--races N]]");
+            Console.Error.WriteLine("usage: Holdrun.Bench [--races N] [--runners 1,3,10,30] [--allocs] [--draw [--frames N] [--warm-up FRAMES] [--antialias auto|msaa|edge|off]] [--heap [--races N]]");
             return 2;
     }
 }
@@ -36,11 +50,16 @@ if (heap)
 }
 if (draw)
 {
-    return DrawBench.Run(drawFrames);
+    return DrawBench.Run(drawFrames, antiAliasing, warmUp);
 }
 
 Console.WriteLine($"# headless: two whole races to warm up, then per field size one more, then {races} timed races (only frames between a race's start and its end)");
 SimBench.WarmUp();
 SimBench.PrintHeader();
-foreach (var runners in sizes) SimBench.Print(SimBench.Run(runners, races, seed: 100 + runners));
+foreach (var runners in sizes)
+{
+    using var sampler = allocs ? new AllocationSampler() : null;
+    SimBench.Print(SimBench.Run(runners, races, seed: 100 + runners, sampler));
+    sampler?.Print(Console.Out);
+}
 return 0;

@@ -31,7 +31,7 @@ internal static class SimBench
         raw.Step(driver.World.Time.FixedDeltaTime, 200, new List<double>());
     }
 
-    public static Result Run(int runners, int races, int seed)
+    public static Result Run(int runners, int races, int seed, AllocationSampler? sampler = null)
     {
         using var driver = RaceDriver.Start(runners, seed);
         var world = driver.World;
@@ -61,6 +61,7 @@ internal static class SimBench
         {
             var frameInRace = 0;
             timer.Timing = true;
+            if (sampler is not null) sampler.On = true;
             while (driver.InRace && frameInRace < 60 * 240)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
@@ -69,7 +70,8 @@ internal static class SimBench
                 watch.Stop();
                 allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                 frameMs.Add(watch.Elapsed.TotalMilliseconds);
-                if (++frameInRace % CensusEveryFrames == 0 && driver.InRace)
+                // The runtime reports allocations late, from another thread: no copies while sampling.
+                if (++frameInRace % CensusEveryFrames == 0 && driver.InRace && sampler is null)
                 {
                     using var raw = RawPhysics.Census(physics);
                     raw.Step(world.Time.FixedDeltaTime, RawStepsPerCensus, rawMs);
@@ -78,6 +80,7 @@ internal static class SimBench
                 }
             }
             timer.Timing = false;
+            if (sampler is not null) sampler.On = false;
             timedRaces++;
             if (race + 1 < races && !driver.StepUntilRace()) break;
         }
