@@ -147,7 +147,8 @@ internal sealed class SceneRenderer : IDisposable
     private void Collect(World world, Vector3 cameraPos, Frustum frustum, Frustum? sunFrustum, float perspectiveScale, float orthographicScale)
     {
         _renderers.Clear();
-        foreach (var root in world.Scene.Roots) root.CollectInChildren(_renderers);
+        var roots = world.Scene.Roots;
+        for (var r = 0; r < roots.Count; r++) roots[r].CollectInChildren(_renderers);
         foreach (var renderer in _renderers)
         {
             if (renderer.IsDestroyed || !renderer.Visible) continue;
@@ -217,7 +218,8 @@ internal sealed class SceneRenderer : IDisposable
     private Light? FindSun(World world)
     {
         _lights.Clear();
-        foreach (var root in world.Scene.Roots) root.CollectInChildren(_lights);
+        var roots = world.Scene.Roots;
+        for (var r = 0; r < roots.Count; r++) roots[r].CollectInChildren(_lights);
         Light? sun = null;
         foreach (var light in _lights)
             if (!light.IsDestroyed && (sun is null || light.Intensity > sun.Intensity)) sun = light;
