@@ -17,7 +17,7 @@ internal static class DrawBench
 {
     private const int Block = 30;
 
-    public static int Run(int frames, AntiAliasing antiAliasing = AntiAliasing.Auto, int? warmUpFrames = null)
+    public static int Run(int frames, AntiAliasing antiAliasing = AntiAliasing.Auto, int? warmUpFrames = null, AllocationSampler? sampler = null)
     {
         var log = new List<string>();
         RaylibLog.Install();
@@ -64,6 +64,8 @@ internal static class DrawBench
             var watch = new Stopwatch();
             var counted = 0;
             int casters = 0, opaque = 0;
+            // While allocations are sampled the raw loop stays out: the runtime reports them late.
+            if (sampler is not null) sampler.On = true;
             for (var i = 0; i < frames; i++)
             {
                 if (!driver.InRace && !driver.StepUntilRace()) break;
@@ -74,7 +76,7 @@ internal static class DrawBench
                 var step = watch.Elapsed.TotalMilliseconds;
 
                 var gameFirst = i / Block % 2 == 0;
-                if (!gameFirst) rawMs.Add(TimeRaw(raw, ui, world, edges, width, height, watch, rawCpu));
+                if (!gameFirst && sampler is null) rawMs.Add(TimeRaw(raw, ui, world, edges, width, height, watch, rawCpu));
                 var cpu = ThreadClock.Milliseconds();
                 watch.Restart();
                 DesktopWindow.DrawFrame(world, scene, ui, edges, null, null);
@@ -83,7 +85,7 @@ internal static class DrawBench
                 var draw = watch.Elapsed.TotalMilliseconds;
                 bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                 counted++;
-                if (gameFirst) rawMs.Add(TimeRaw(raw, ui, world, edges, width, height, watch, rawCpu));
+                if (gameFirst && sampler is null) rawMs.Add(TimeRaw(raw, ui, world, edges, width, height, watch, rawCpu));
                 gameMs.Add(draw);
                 stepMs.Add(step);
                 windowFrameMs.Add(step + draw);
@@ -91,6 +93,7 @@ internal static class DrawBench
                 opaque += raw.Opaque;
             }
 
+            if (sampler is not null) sampler.On = false;
             var game = Stats.Median(gameMs);
             var bare = Stats.Median(rawMs);
             var window = Stats.Median(windowFrameMs);

@@ -10,7 +10,7 @@ namespace Holdrun.Bench;
 /// </summary>
 internal static class HeapBench
 {
-    public static void Run(int races)
+    public static void Run(int races, bool census = false)
     {
         var folder = Directory.CreateTempSubdirectory("holdrun-heap-").FullName;
         try
@@ -18,6 +18,7 @@ internal static class HeapBench
             using var driver = RaceDriver.Start(3, 3, new GameStartOptions { DataFolder = folder });
             Console.WriteLine("race  heap_kib  scene_objects  library_bodies");
             var samples = new Dictionary<int, long>();
+            Dictionary<string, (int, long)>? census50 = null;
             while (driver.RacesFinished < races)
             {
                 var done = driver.RacesFinished;
@@ -32,6 +33,8 @@ internal static class HeapBench
                 samples[race] = heap;
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,4}  {1,8:0.0}  {2,13}  {3,14}",
                     race, heap / 1024.0, driver.World.Scene.ObjectCount, driver.World.Physics.BodyCount));
+                if (census && race == Math.Max(races - 40, 1)) census50 = HeapCensus.Take(driver.World);
+                if (census && race == races && census50 is not null) HeapCensus.PrintGrowth(census50, HeapCensus.Take(driver.World), Math.Min(40, races - 1), Console.Out);
             }
             if (samples.TryGetValue(50, out var at50) && samples.TryGetValue(races, out var atEnd) && races > 50)
                 Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "# heap race {0} against race 50: {1:+0.00;-0.00} % ({2:+0.00;-0.00} KiB per race)",

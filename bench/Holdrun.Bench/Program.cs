@@ -36,7 +36,7 @@ for (var i = 0; i < args.Length; i++)
             break;
         default:
             if (int.TryParse(args[i], out var legacy) && legacy > 0) { races = legacy; break; }
-            Console.Error.WriteLine("usage: Holdrun.Bench [--races N] [--runners 1,3,10,30] [--allocs] [--draw [--frames N] [--warm-up FRAMES] [--antialias auto|msaa|edge|off]] [--heap [--races N]]");
+            Console.Error.WriteLine("usage: Holdrun.Bench [--races N] [--runners 1,3,10,30] [--allocs] [--draw [--frames N] [--warm-up FRAMES] [--antialias auto|msaa|edge|off]] [--heap [--races N] [--allocs: and what grew]]");
             return 2;
     }
 }
@@ -45,12 +45,15 @@ if (sizes.Count == 0) sizes.AddRange([1, 3, 10, 30]);
 Console.WriteLine($"# {Environment.ProcessorCount} cpus, load {Machine.LoadAverage()}, server GC {GCSettings.IsServerGC}, tiered compilation {Machine.TieredCompilation()}");
 if (heap)
 {
-    HeapBench.Run(races == 3 ? 150 : races);
+    HeapBench.Run(races == 3 ? 150 : races, census: allocs);
     return 0;
 }
 if (draw)
 {
-    return DrawBench.Run(drawFrames, antiAliasing, warmUp);
+    using var drawSampler = allocs ? new AllocationSampler() : null;
+    var code = DrawBench.Run(drawFrames, antiAliasing, warmUp, drawSampler);
+    drawSampler?.Print(Console.Out);
+    return code;
 }
 
 Console.WriteLine($"# headless: two whole races to warm up, then per field size one more, then {races} timed races (only frames between a race's start and its end)");
