@@ -163,6 +163,7 @@ internal static class DesktopWindow
 
             var last = world.QuitRequested || (settings.Frames is { } limit && frames >= limit);
             DrawFrame(world, scene, ui, edges, pause, last ? settings.ScreenshotPath : null);
+            if (frames == 1) StartClock.LogFirstFrame(world.Log);
             if (last) return frames;
         }
     }
