@@ -30,6 +30,7 @@ internal sealed unsafe class RawDraw : IDisposable
     private Program _surface, _water, _sky, _depth;
     private GpuMesh _dome = null!;
     private ShadowMap _shadow = null!;
+    private readonly CloudTexture _clouds = new();
 
     // What the last capture found.
     private bool _hasCamera, _shadowsOn;
@@ -290,7 +291,7 @@ internal sealed unsafe class RawDraw : IDisposable
         Set(ref _sky, "u_clouds", clouds ? 1f : 0f);
         Set(ref _sky, "u_cloudLight", Conversion.ToVector4(light));
         Set(ref _sky, "u_cloudShadow", Conversion.ToVector4(m.HasProperty("_CloudsShadowColor") ? m.GetColor("_CloudsShadowColor") : light));
-        _sky.Material.Maps[0].Texture = TextureCache.White;
+        _sky.Material.Maps[0].Texture = _clouds.For(_sunDir);
     }
 
     private static void Set(ref Program p, string name, float v) => Raylib.SetShaderValue(p.Shader, p.Loc(name), &v, ShaderUniformDataType.Float);
@@ -328,5 +329,6 @@ internal sealed unsafe class RawDraw : IDisposable
         _dome?.Dispose();
         _shadow?.Dispose();
         _textures.Dispose();
+        _clouds.Dispose();
     }
 }

@@ -22,6 +22,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private static readonly EngineMaterial MissingMaterial = new("Missing material");
 
+    // Where the light comes from in a world without a sun.
+    private static readonly Vector3 DefaultSun = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures = new();
     private readonly List<MeshRenderer> _renderers = new();
@@ -36,6 +39,7 @@ internal sealed class SceneRenderer : IDisposable
     private ShaderProgram _sky = null!;
     private ShaderProgram _depth = null!;
     private ShadowMap? _shadow;
+    private readonly CloudTexture _clouds = new();
     private Vector3 _sunDirection;
     // The lowest point of anything in view that shows shadows: none is looked for below it.
     private float _floor = float.MaxValue;
@@ -245,7 +249,7 @@ internal sealed class SceneRenderer : IDisposable
     private void SetFrameUniforms(World world, Vector3 cameraPos, Light? sun, bool shadowsOn)
     {
         var render = world.Render;
-        var sunDir = sun is not null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var sunDir = sun is not null ? Vector3.Normalize(sun.Transform.Forward) : DefaultSun;
         var sunColor = sun is not null ? Conversion.ToVector3(sun.Color) * MathF.Max(sun.Intensity, 0f) : Vector3.Zero;
         var fog = render.FogEnd > render.FogStart ? new Vector2(render.FogStart, render.FogEnd) : new Vector2(1e9f, 1e9f + 1f);
         var time = (float)(world.Time.TimeAsDouble % 3600.0);
@@ -308,7 +312,7 @@ internal sealed class SceneRenderer : IDisposable
         sky.Set("u_clouds", clouds ? 1f : 0f);
         sky.Set("u_cloudLight", Conversion.ToVector4(light));
         sky.Set("u_cloudShadow", Conversion.ToVector4(material.HasProperty("_CloudsShadowColor") ? material.GetColor("_CloudsShadowColor") : light));
-        sky.SetDiffuse(TextureCache.White);
+        sky.SetDiffuse(_clouds.For(_sunDirection == Vector3.Zero ? DefaultSun : _sunDirection));
     }
 
     private void DrawSurface(in DrawItem item, bool opaque)
@@ -367,6 +371,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _shadow?.Dispose();
+        _clouds.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _surface?.Dispose();

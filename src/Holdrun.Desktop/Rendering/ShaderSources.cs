@@ -233,31 +233,14 @@ internal static class ShaderSources
         uniform vec4 u_cloudShadow;
         uniform float u_clouds;
         uniform float u_time;
+        uniform sampler2D texture0;
 
         out vec4 finalColor;
 
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-
-        float noise(vec2 p)
-        {
-            vec2 i = floor(p);
-            vec2 f = fract(p);
-            vec2 u = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
-        }
-
-        float fbm(vec2 p)
-        {
-            float sum = 0.0;
-            float amp = 0.5;
-            for (int i = 0; i < 4; i++)
-            {
-                sum += amp * noise(p);
-                p = p * 2.03 + vec2(1.7, 9.2);
-                amp *= 0.5;
-            }
-            return sum;
-        }
+        // The clouds are baked into texture0, repeating every CloudPeriod noise cells with the
+        // texture's middle at uv 0: red is how much cloud covers the spot, green how much of it is
+        // sunlit (times the cover).
+        const float CloudPeriod = 8.0;
 
         void main()
         {
@@ -271,11 +254,11 @@ internal static class ShaderSources
             {
                 // Clouds on a flat layer overhead, so they crowd together towards the horizon.
                 vec2 uv = dir.xz / (y + 0.12) * 0.55 + vec2(u_time * 0.012, u_time * 0.004);
-                float density = fbm(uv);
-                float cover = smoothstep(0.42, 0.66, density) * smoothstep(0.0, 0.2, y);
-                float light = clamp((density - fbm(uv + normalize(-u_sunDir.xz + 1e-4) * 0.06)) * 5.0 + 0.7, 0.0, 1.0);
-                vec3 cloud = mix(u_cloudShadow.rgb, u_cloudLight.rgb, light);
-                color = mix(color, cloud, cover * 0.95);
+                vec2 cloud = texture(texture0, uv / CloudPeriod + 0.5).rg;
+                // mix(color, mix(shadow, light, lit), cover): written out, it is linear in what the texture holds.
+                float fade = smoothstep(0.0, 0.2, y) * 0.95;
+                color = color * (1.0 - cloud.r * fade)
+                      + fade * (cloud.r * u_cloudShadow.rgb + cloud.g * (u_cloudLight.rgb - u_cloudShadow.rgb));
             }
 
             float toSun = clamp(dot(dir, -u_sunDir), 0.0, 1.0);
