@@ -63,7 +63,7 @@ internal static class DrawBench
             long bytes = 0;
             var watch = new Stopwatch();
             var counted = 0;
-            int casters = 0, opaque = 0;
+            int casters = 0, opaque = 0, gameSurfaces = 0, gameCasters = 0, gameMerged = 0;
             // While allocations are sampled the raw loop stays out: the runtime reports them late.
             if (sampler is not null) sampler.On = true;
             for (var i = 0; i < frames; i++)
@@ -91,13 +91,18 @@ internal static class DrawBench
                 windowFrameMs.Add(step + draw);
                 casters += raw.Casters;
                 opaque += raw.Opaque;
+                gameSurfaces += scene.Drawn.Surfaces;
+                gameCasters += scene.Drawn.Casters;
+                gameMerged += scene.Drawn.Merged;
             }
 
             if (sampler is not null) sampler.On = false;
             var game = Stats.Median(gameMs);
             var bare = Stats.Median(rawMs);
             var window = Stats.Median(windowFrameMs);
-            Console.WriteLine($"# window {width}x{height}, {counted} race frames, game and raw loop alternating every {Block} frames; the raw loop lists on average {opaque / (double)Math.Max(counted, 1):0} opaque draws and {casters / (double)Math.Max(counted, 1):0} shadow casters per frame");
+            var n = (double)Math.Max(counted, 1);
+            Console.WriteLine($"# window {width}x{height}, {counted} race frames, game and raw loop alternating every {Block} frames");
+            Console.WriteLine($"# draws per frame: game {gameSurfaces / n:0} surfaces + {gameCasters / n:0} shadow casters ({gameMerged / n:0} still parts merged); raw loop {opaque / n:0} opaque + {casters / n:0} casters");
             var rasterOnThread = Environment.GetEnvironmentVariable("LP_NUM_THREADS") == "0";
             Console.WriteLine($"# wall clock per frame; thread_cpu is the drawing thread's CPU time ({(rasterOnThread ? "LP_NUM_THREADS=0: the software rasteriser runs on it, so this is the frame's whole work" : "submission only: the rasteriser's own threads are not in it")})");
             Console.WriteLine("frames  game_draw_ms  p95  raw_draw_ms  p95  game/raw  |  game_cpu_ms  raw_cpu_ms  cpu_game/raw  |  sim_ms  window_frame_ms  fps_from_median  bytes/frame");

@@ -27,6 +27,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures = new();
+    private readonly StaticBatches _batches = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
     private readonly List<DrawItem> _opaque = new();
@@ -48,6 +49,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Draw sun shadows (on unless the GL driver cannot).</summary>
     public bool Shadows { get; set; } = true;
+
+    /// <summary>The last frame's draws into the picture and into the shadow map, and how many still parts went in merged.</summary>
+    public (int Surfaces, int Casters, int Merged) Drawn { get; private set; }
 
     /// <summary>The framebuffer the picture goes to (0: the window's own), bound again after the shadow pass.</summary>
     public uint TargetFramebuffer { get; set; }
@@ -137,6 +141,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void EndFrame()
     {
+        _batches.EndFrame();
         _meshes.EndFrame();
         _textures.EndFrame();
         _renderers.Clear();
@@ -160,6 +165,7 @@ internal sealed class SceneRenderer : IDisposable
             if (gpu is null) continue;
             var material = renderer.Material ?? MissingMaterial;
             var model = renderer.Transform.LocalToWorld;
+            if (_batches.Absorbs(renderer, material, model, renderer.Transform.ChangeCount)) continue;
             var centre = Vector3.Transform(gpu.BoundsCentre, model);
             var scale = MaxScale(model);
             var radius = gpu.BoundsRadius * scale;
@@ -185,7 +191,9 @@ internal sealed class SceneRenderer : IDisposable
             // Only lit surfaces and water show shadows.
             if (material.Shader is ShaderKind.Lit or ShaderKind.Water) _floor = MathF.Min(_floor, mesh.LowestY(model));
         }
+        CollectBatches(cameraPos, frustum, sunFrustum, perspectiveScale, orthographicScale);
         KeepCastersSeenInView(frustum);
+        Drawn = (_opaque.Count + _transparent.Count, _casters.Count, _batches.PartsInReadyBatches);
     }
 
     /// <summary>
@@ -209,6 +217,30 @@ internal sealed class SceneRenderer : IDisposable
         }
         _casters.RemoveRange(kept, _casters.Count - kept);
         _floor = float.MaxValue;
+    }
+
+    /// <summary>The merged still parts, tested and listed like any renderer.</summary>
+    private void CollectBatches(Vector3 cameraPos, in Frustum frustum, Frustum? sunFrustum, float perspectiveScale, float orthographicScale)
+    {
+        foreach (var batch in _batches.Ready)
+        {
+            var fine = batch.Fine!;
+            var centre = fine.BoundsCentre;
+            var radius = fine.BoundsRadius;
+            var seen = frustum.Intersects(centre, radius);
+            var casts = sunFrustum is { } sf && batch.Key.CastsShadows && sf.Intersects(centre, radius);
+            if (!seen && !casts) continue;
+            var distanceSquared = Vector3.DistanceSquared(centre, cameraPos);
+            // Fine as soon as the largest round part could be near enough to need it.
+            var nearest = MathF.Max(MathF.Sqrt(distanceSquared) - radius, 0.01f);
+            var pixels = 2f * batch.LargestRoundRadius * (perspectiveScale > 0f ? perspectiveScale / nearest : orthographicScale);
+            var mesh = pixels >= MidDetailBelow ? fine : batch.Coarse!;
+            var item = new DrawItem(batch.Members[0], batch.Key.Material, mesh, batch.Coarse!, Matrix4x4.Identity, distanceSquared, centre, radius);
+            if (casts) _casters.Add(item);
+            if (!seen) continue;
+            _opaque.Add(item);
+            if (batch.Key.Material.Shader == ShaderKind.Lit) _floor = MathF.Min(_floor, mesh.LowestY(Matrix4x4.Identity));
+        }
     }
 
     private static float MaxScale(Matrix4x4 m)
@@ -372,6 +404,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _shadow?.Dispose();
         _clouds.Dispose();
+        _batches.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _surface?.Dispose();

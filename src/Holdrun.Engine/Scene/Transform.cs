@@ -110,6 +110,13 @@ public sealed class Transform
     /// <summary>The change count without settling the world values first; see <see cref="SettledChanges"/>.</summary>
     internal int Changes => _changes;
 
+    /// <summary>
+    /// A number that goes up whenever the world pose or scale may have changed (this transform's
+    /// own values, an ancestor's, or its parent): the same number again means nothing moved, so a
+    /// renderer or a cache can keep what it worked out from the pose.
+    /// </summary>
+    public int ChangeCount => SettledChanges;
+
     /// <summary>Local-to-world matrix (row vectors, System.Numerics convention).</summary>
     public Matrix4x4 LocalToWorld { get { Refresh(); return _localToWorld; } }
 
