@@ -16,6 +16,8 @@ internal static class Machine
         }
     }
 
+    public static string TieredPgo() => AppContext.GetData("System.Runtime.TieredPGO") is bool b && !b || Environment.GetEnvironmentVariable("DOTNET_TieredPGO") == "0" ? "off" : "on";
+
     public static string TieredCompilation()
     {
         var value = AppContext.GetData("System.Runtime.TieredCompilation");

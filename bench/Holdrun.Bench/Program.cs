@@ -42,7 +42,7 @@ for (var i = 0; i < args.Length; i++)
 }
 if (sizes.Count == 0) sizes.AddRange([1, 3, 10, 30]);
 
-Console.WriteLine($"# {Environment.ProcessorCount} cpus, load {Machine.LoadAverage()}, server GC {GCSettings.IsServerGC}, tiered compilation {Machine.TieredCompilation()}");
+Console.WriteLine($"# {Environment.ProcessorCount} cpus, load {Machine.LoadAverage()}, server GC {GCSettings.IsServerGC}, tiered compilation {Machine.TieredCompilation()}, profile-guided tier {Machine.TieredPgo()}");
 if (heap)
 {
     HeapBench.Run(races == 3 ? 150 : races, census: allocs);
