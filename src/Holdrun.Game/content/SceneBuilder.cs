@@ -63,6 +63,7 @@ public static class SceneBuilder
         BuildLoadingScreen(world);
         BuildToast(world);
         ScreenBuilder.Build(world);
+        if (content.Store is { } catalogue) StoreScreenBuilder.Build(world, catalogue);
     }
 
     private static void BuildWorld(World world, Material water)

@@ -31,6 +31,7 @@ public sealed class MainMenuUi : UiPanelBase
         }
         GameManager.GoldCountChanged += OnGoldCountChanged;
         if (GameManager.Instance is { } g) OnGoldCountChanged(g.GoldCount);
+        (store as Holdrun.Game.Store.StoreManager)?.InitializeStore();
         openStoreButton?.OnClick.AddListener(OpenStore);
         closeStoreButton?.OnClick.AddListener(CloseStore);
         CloseStore();
