@@ -86,6 +86,7 @@ internal static class Program
                 Seed = options.Seed,
                 Autoplay = options.EffectiveAutoplay,
                 NoAds = options.NoAds,
+                Open = options.Open,
                 Races = options.Races,
                 RaceReports = Console.Out,
             });
