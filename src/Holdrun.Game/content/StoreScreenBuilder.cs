@@ -78,7 +78,7 @@ public static class StoreScreenBuilder
         var buy = UiWidgets.Button(root, "BuyButton", "", UiAnchor.Top, new Vector2(0, 762), new Vector2(500, 128), Green, Color.White);
         buy.Label!.SceneObject.SetActive(false);
         Coin(buy.SceneObject, "Coin", UiAnchor.Center, new Vector2(-95, 0), 84f);
-        var price = Text(buy.SceneObject, "Price", "0", UiAnchor.Center, new Vector2(55, 0), new Vector2(220, 100), 76f, Color.White, shadow: true, align: TextAlign.Left);
+        var price = Text(buy.SceneObject, "Price", "0", UiAnchor.Center, new Vector2(64, 0), new Vector2(220, 100), 76f, Color.White, shadow: true, align: TextAlign.Left);
         store.buyButton = buy;
         store.buyButtonPriceText = price;
 

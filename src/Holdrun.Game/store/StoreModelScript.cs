@@ -25,9 +25,11 @@ public sealed class StoreModelScript : Behaviour
     /// <summary>Vertical field of view of <see cref="previewCamera"/>, degrees.</summary>
     public const float CameraFieldOfView = 32f;
 
-    // From the stand's underside to a little over the tallest runner's head, in the stand's units.
+    // From the stand's rim to a little over the runner's head (higher for a tall hat or long ears), in the stand's units.
     private const float FilmedBottom = -0.16f;
-    private const float FilmedTop = 1.18f;
+    private const float LowestFilmedTop = 1.18f;
+    private const float HeadRoom = 0.06f;
+    private float _filmedTop = LowestFilmedTop;
     private const float FilmedHalfWidth = 0.75f;
     private const float ShareOfRoom = 0.95f;
     private const float CameraPitch = 7f;
@@ -47,6 +49,20 @@ public sealed class StoreModelScript : Behaviour
         if (character is null) return;
         character.SetCharacterType(charId);
         character.SetVisible(true);
+        _filmedTop = MathF.Max(LowestFilmedTop, TopOf(character.Model) + HeadRoom);
+    }
+
+    /// <summary>The height of the model's highest part above the stand, as it stands now.</summary>
+    private float TopOf(CharacterModel model)
+    {
+        var top = float.MinValue;
+        foreach (var part in model.Renderers)
+        {
+            // A unit shape reaches half of each of its axes' heights above its centre.
+            var m = part.Transform.LocalToWorld;
+            top = MathF.Max(top, m.M42 + 0.5f * (MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32)));
+        }
+        return top == float.MinValue ? LowestFilmedTop : top - Transform.Position.Y;
     }
 
     /// <summary>Puts a shirt on the runner on the stand.</summary>
@@ -72,14 +88,14 @@ public sealed class StoreModelScript : Behaviour
         var top = Edge(room, bottomEdge: false, 1f);
         var bottom = Edge(room, bottomEdge: true, -1f);
         if (top - bottom < 0.3f) (top, bottom) = (1f, -1f);
-        var byHeight = (FilmedTop - FilmedBottom) / (tan * (top - bottom) * ShareOfRoom);
+        var byHeight = (_filmedTop - FilmedBottom) / (tan * (top - bottom) * ShareOfRoom);
         var byWidth = FilmedHalfWidth / (tan * aspect * ShareOfRoom);
         var distance = MathF.Max(byHeight, byWidth);
         var lift = MathF.Atan((top + bottom) * 0.5f * tan);
         var pitch = CameraPitch * MathF.PI / 180f;
         var view = new Vector3(0f, -MathF.Sin(pitch), MathF.Cos(pitch));
         var t = previewCamera.Transform;
-        t.LocalPosition = new Vector3(0f, (FilmedTop + FilmedBottom) * 0.5f, 0f) - view * distance;
+        t.LocalPosition = new Vector3(0f, (_filmedTop + FilmedBottom) * 0.5f, 0f) - view * distance;
         t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch + lift);
     }
 
