@@ -68,8 +68,10 @@ public sealed class PointerState
         _typed.Clear();
         _typed.AddRange(_rawTyped);
         _rawTyped.Clear();
-        _keys.Clear();
-        _keys.UnionWith(_rawKeys);
+        // Copied key by key: the set's own enumerator allocates nothing, which a frame must not.
+        if (_keys.Count > 0) _keys.Clear();
+        if (_rawKeys.Count == 0) return;
+        foreach (var key in _rawKeys) _keys.Add(key);
         _rawKeys.Clear();
     }
 }
