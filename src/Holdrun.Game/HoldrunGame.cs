@@ -43,6 +43,7 @@ public static class HoldrunGame
                       (options.DataFolder is null ? ", nothing is kept" : $", data in {options.DataFolder}"));
             var content = GameContent.Load(options.ContentFolder, log);
             SceneBuilder.Build(world, content, options);
+            if (options.Open != StartOverlay.None) world.Scene.CreateObject("StartOverlay").AddComponent(new UI.StartOverlayOpener { overlay = options.Open });
             return world;
         }
         catch

@@ -35,6 +35,9 @@ internal sealed record DesktopOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool NoAds { get; init; }
+
+    /// <summary>The overlay asked for with <c>--open</c>, shown over the main menu at start.</summary>
+    public Holdrun.Game.StartOverlay Open { get; init; }
     public bool ShowVersion { get; init; }
     public bool ShowHelp { get; init; }
 
@@ -64,6 +67,9 @@ internal sealed record DesktopOptions
                              a FILE that cannot be written is refused before the first frame)
           --no-ads           accepted for scripts; this version shows no ads, so it
                              changes nothing yet
+          --open WHAT        start with an overlay shown over the main menu (the loading
+                             screen skipped): store (the shirts tab), store:dances,
+                             store:characters or settings (the tuning panel, also F1)
           --version          print the version and exit
           --help             print this help and exit
 
@@ -154,6 +160,10 @@ internal sealed record DesktopOptions
                     if (!Whole(name, value, int.MinValue, int.MaxValue, out var seed, out error)) return false;
                     o = o with { Seed = seed };
                     break;
+                case "--open":
+                    if (!Overlay(value, out var overlay, out error)) return false;
+                    o = o with { Open = overlay };
+                    break;
                 case "--races":
                     if (!Whole(name, value, 1, int.MaxValue, out var races, out error)) return false;
                     o = o with { Races = races };
@@ -178,7 +188,22 @@ internal sealed record DesktopOptions
         name is "--fullscreen" or "--autoplay" or "--headless" or "--no-ads" or "--version" or "--help";
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot";
+        name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot" or "--open";
+
+    private static bool Overlay(string value, out Holdrun.Game.StartOverlay overlay, out string? error)
+    {
+        error = null;
+        overlay = value switch
+        {
+            "store" or "store:shirts" => Holdrun.Game.StartOverlay.StoreShirts,
+            "store:dances" => Holdrun.Game.StartOverlay.StoreDances,
+            "store:characters" => Holdrun.Game.StartOverlay.StoreCharacters,
+            "settings" => Holdrun.Game.StartOverlay.Settings,
+            _ => Holdrun.Game.StartOverlay.None,
+        };
+        if (overlay == Holdrun.Game.StartOverlay.None) error = $"--open: '{value}' is not store, store:dances, store:characters or settings";
+        return error is null;
+    }
 
     private static bool NotEmpty(string name, string value, out string? error)
     {

@@ -5,6 +5,7 @@ using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Routines;
 using Holdrun.Game.Anims;
 using Holdrun.Game.Flow;
+using Holdrun.Game.Store;
 using Holdrun.Game.Track;
 using wendalutil;
 
@@ -243,9 +244,9 @@ public sealed class AIController : ActorControllerBase
         if (transparentMaterial is not null && defaultMaterial is not null) transparentMaterial.MainTexture = defaultMaterial.MainTexture;
     }
 
-    /// <summary>Not the player's shirt and not worn by another opponent.</summary>
+    /// <summary>Not the player's shirt (the one on the runner and the store's shirt in use) and not worn by another opponent.</summary>
     public bool IsTextureAvailableToUse(Texture texture) =>
-        !ReferenceEquals(texture, PlayerShirt) && !TexturesInUse.Contains(texture);
+        !ReferenceEquals(texture, PlayerShirt) && !ReferenceEquals(texture, StoreManager.Instance?.ShirtInUse()) && !TexturesInUse.Contains(texture);
 
     /// <summary>A random finishing dance.</summary>
     public void GenerateRandomAnimation() => SetAnimation(World.Random.Range(0, 10));

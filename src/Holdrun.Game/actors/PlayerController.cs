@@ -1,6 +1,7 @@
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Platform;
 using Holdrun.Game.Flow;
+using Holdrun.Game.Store;
 using Holdrun.Game.Track;
 
 namespace Holdrun.Game.Actors;
@@ -17,6 +18,7 @@ public sealed class PlayerController : ActorControllerBase
     public static PlayerController? Instance { get; private set; }
 
     private float _distanceCounterForScore;
+    private GamePlayManager? _flow;
 
     protected override void Awake()
     {
@@ -40,6 +42,7 @@ public sealed class PlayerController : ActorControllerBase
             touch.onTouchMoved -= OnTouchMoved;
             touch.onTouchEnded -= OnTouchEnded;
         }
+        if (_flow is not null) _flow.onLevelInitialized -= OnLevelInitialized;
     }
 
     protected override void Start()
@@ -52,7 +55,26 @@ public sealed class PlayerController : ActorControllerBase
             touch.onTouchMoved += OnTouchMoved;
             touch.onTouchEnded += OnTouchEnded;
         }
+        _flow = GamePlayManager.Instance;
+        if (_flow is not null) _flow.onLevelInitialized += OnLevelInitialized;
     }
+
+    /// <summary>
+    /// Puts on what the store has in use: the character, the shirt and the finishing dance. A
+    /// new character is put back at the start of its stage, ready to run.
+    /// </summary>
+    public void WearStoreSelections()
+    {
+        if (StoreManager.Instance is not { } store) return;
+        var before = SelectedCharacter;
+        SetCharacterType(store.CharacterInUse());
+        SetCharacterTexture(store.ShirtInUse());
+        SetAnimation(store.AnimationInUse());
+        if (!ReferenceEquals(before, SelectedCharacter) && GamePlayManager.Instance is not { isGameStarted: true }) Respawn();
+    }
+
+    /// <summary>Every race is set up with the store's selections on.</summary>
+    private void OnLevelInitialized(Level level) => WearStoreSelections();
 
     /// <summary>The finger is held: the player wants to run, and takes one movement step this frame.</summary>
     public void OnTouchMoved(TouchInput touch)

@@ -13,6 +13,9 @@ public sealed class GameContent
     public required List<Theme> Themes { get; init; }
     public required StageLibrary Stages { get; init; }
 
+    /// <summary>What the store sells; null in a scene built without a store.</summary>
+    public StoreCatalogue? Store { get; init; }
+
     /// <summary>The content folder next to the program.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -42,6 +45,7 @@ public sealed class GameContent
             Levels = levels,
             Themes = ThemeList.Load(folder),
             Stages = stages,
+            Store = StoreList.Load(folder),
         };
     }
 }

@@ -51,6 +51,7 @@ public static class SceneBuilder
         BuildLoadingScreen(world);
         BuildToast(world);
         var ui = ScreenBuilder.Build(world);
+        if (content.Store is { } catalogue) StoreScreenBuilder.Build(world, catalogue);
 
         RaceReporter? reporter = null;
         if (options is { } o && (o.Autoplay || o.Races is not null))

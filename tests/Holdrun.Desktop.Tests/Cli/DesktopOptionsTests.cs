@@ -106,13 +106,13 @@ public class DesktopOptionsTests
 
         Assert.Contains("--headless", named);
         foreach (var option in named)
-            Assert.True(DesktopOptions.TryParse([option], out _, out _) || DesktopOptions.TryParse([option, "100"], out _, out _), $"{option} is named but not taken");
+            Assert.True(DesktopOptions.TryParse([option], out _, out _) || new[] { "100", "store" }.Any(value => DesktopOptions.TryParse([option, value], out _, out _)), $"{option} is named but not taken");
     }
 
     [Fact]
     public void The_usage_describes_every_option()
     {
-        foreach (var option in new[] { "--data-dir", "--width", "--height", "--fullscreen", "--seed", "--autoplay", "--headless", "--races", "--frames", "--screenshot", "--no-ads", "--version", "--help" })
+        foreach (var option in new[] { "--data-dir", "--width", "--height", "--fullscreen", "--seed", "--autoplay", "--headless", "--races", "--frames", "--screenshot", "--no-ads", "--open", "--version", "--help" })
             Assert.Contains(option, DesktopOptions.Usage);
     }
 }
