@@ -114,7 +114,11 @@ internal sealed class SceneRenderer : IDisposable
             _transparent.Sort(_farToNear);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var item in _transparent) DrawSurface(item, opaque: false);
+            foreach (var item in _transparent)
+            {
+                if (item.Renderer.Fade < 1f || item.NearLens) DrawFaded(item);
+                else DrawSurface(item, opaque: false);
+            }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -133,6 +137,10 @@ internal sealed class SceneRenderer : IDisposable
         _transparent.Clear();
         _casters.Clear();
     }
+
+    // What passes this close to the lens thins out towards it, pixel by pixel (the shader's
+    // near fade), so a hammer or a sign sweeping past never fills the screen with one colour.
+    private const float NearLensClear = 1.5f;
 
     // On-screen diameters, in pixels, below which a round shape is drawn coarser.
     private const float MidDetailBelow = 48f, LowDetailBelow = 14f;
@@ -165,10 +173,12 @@ internal sealed class SceneRenderer : IDisposable
                 // The shadow map's texels are centimetres wide: a step coarser casts the same shadow.
                 shadowMesh = _meshes.Get(renderer, detail + 1)!;
             }
-            var item = new DrawItem(renderer, material, mesh, shadowMesh, model, distanceSquared);
+            var nearLens = seen && material.Shader is ShaderKind.Lit or ShaderKind.Unlit
+                && MathF.Sqrt(distanceSquared) - radius < NearLensClear && RenderBounds.DistanceToBox(renderer, cameraPos) < NearLensClear;
+            var item = new DrawItem(renderer, material, mesh, shadowMesh, model, distanceSquared, nearLens);
             if (casts) _casters.Add(item);
-            if (!seen) continue;
-            if (material.Shader == ShaderKind.Sky || !DrawItem.IsTransparent(material, renderer)) _opaque.Add(item);
+            if (!seen || renderer.Fade <= 0f) continue;
+            if (material.Shader == ShaderKind.Sky || !(nearLens || DrawItem.IsTransparent(material, renderer))) _opaque.Add(item);
             else _transparent.Add(item);
         }
     }
@@ -280,6 +290,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         var material = item.Material;
         var tint = item.Renderer.Tint;
+        var fade = Math.Clamp(item.Renderer.Fade, 0f, 1f);
+        if (fade < 1f) tint = tint.WithAlpha(tint.A * fade);
         ShaderProgram program;
         switch (material.Shader)
         {
@@ -297,12 +309,31 @@ internal sealed class SceneRenderer : IDisposable
                 program = _surface;
                 program.Set("u_color", Conversion.ToVector4(material.Color * tint));
                 program.Set("u_lit", material.Shader == ShaderKind.Lit ? 1f : 0f);
+                program.Set("u_nearFade", item.NearLens ? 1f : 0f);
                 program.SetDiffuse(_textures.Get(material.MainTexture));
                 break;
         }
         program.Set("u_opaque", opaque ? 1f : 0f);
         var model = Conversion.ToRaylib(item.Model);
         foreach (var chunk in item.Mesh.Chunks) Raylib.DrawMesh(chunk, program.Material, model);
+    }
+
+    /// <summary>
+    /// Something faded out of the camera's way: its depth first, then its colour where it is
+    /// nearest, so it shows as one see-through surface rather than every face of it on top of
+    /// each other.
+    /// </summary>
+    private void DrawFaded(in DrawItem item)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.ColorMask(false, false, false, false);
+        DrawSurface(item, opaque: false);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthMask();
+        DrawSurface(item, opaque: false);
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Puts a camera's matrices on raylib's stacks, as BeginMode3D would with its own camera type.</summary>

@@ -81,6 +81,7 @@ public static class SceneBuilder
         var camera = scene.CreateObject(MainCameraName, rig);
         var lens = camera.AddComponent(new Camera { FieldOfView = 65f, FarClip = 800f });
         camera.AddComponent<Holdrun.Game.Anims.Shake>();
+        camera.AddComponent<CameraSightline>();
         var touch = scene.CreateObject("TouchManager").AddComponent(new Holdrun.Game.Actors.TouchManager { touchEventCamera = lens });
         _ = touch;
 
