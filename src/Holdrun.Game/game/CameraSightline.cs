@@ -111,15 +111,22 @@ public sealed class CameraSightline : Behaviour
         _scratch.Clear();
         player.SceneObject.CollectInChildren(_scratch, includeInactive: true);
         foreach (var r in _scratch) _ownParts.Add(r);
-        for (var i = 0; i < levels.StageCountPlaced; i++) Add(levels.GetStage(i).SceneObject);
+        for (var i = 0; i < levels.StageCountPlaced; i++) Add(levels.GetStage(i).SceneObject, StageGroupDepth);
         var flow = GamePlayManager.Instance;
         if (flow is not null)
             foreach (var runner in flow.actors)
-                if (!runner.IsPlayer) Add(runner.SceneObject);
+                if (!runner.IsPlayer) Add(runner.SceneObject, 0);
     }
 
-    /// <summary>Takes the renderers under <paramref name="root"/>, grouped by the child of the root they belong to.</summary>
-    private void Add(SceneObject root)
+    // A stage holds its meshes and its obstacles each under one container: the things that fade
+    // together are the children of those containers (the road, the arch, one hammer).
+    private const int StageGroupDepth = 2;
+
+    /// <summary>
+    /// Takes the renderers under <paramref name="root"/>, each grouped with everything under its
+    /// ancestor <paramref name="depth"/> levels below the root (0: the whole root is one group).
+    /// </summary>
+    private void Add(SceneObject root, int depth)
     {
         _scratch.Clear();
         root.CollectInChildren(_scratch, includeInactive: true);
@@ -128,18 +135,28 @@ public sealed class CameraSightline : Behaviour
             // Marks on the road (cracks, waves) are see-through already and hide nothing.
             if (_ownParts.Contains(r) || r.Material is { Transparent: true } || r.Material?.Shader is ShaderKind.Sky or ShaderKind.Water) continue;
             if (!_candidateSet.Add(r)) continue;
-            var top = r.SceneObject;
-            while (!ReferenceEquals(top, root) && top.Parent is { } parent && !ReferenceEquals(parent, root)) top = parent;
-            if (!_groups.TryGetValue(top, out var group))
+            var key = GroupOf(r.SceneObject, root, depth);
+            if (!_groups.TryGetValue(key, out var group))
             {
                 group = _groupBlocked.Count;
-                _groups[top] = group;
+                _groups[key] = group;
                 _groupBlocked.Add(false);
             }
             _candidates.Add(r);
             _groupOf.Add(group);
             _boxes.Add(RenderBounds.Local(r));
         }
+    }
+
+    private static SceneObject GroupOf(SceneObject obj, SceneObject root, int depth)
+    {
+        if (depth <= 0) return root;
+        // The chain from the object up to (not including) the root; the group is the one depth levels down.
+        var levels = 0;
+        for (var o = obj; o is not null && !ReferenceEquals(o, root); o = o.Parent) levels++;
+        var top = obj;
+        for (var i = levels; i > depth; i--) top = top.Parent!;
+        return top;
     }
 
     private static float MoveTowards(float from, float to, float step) =>

@@ -239,7 +239,11 @@ public sealed class GamePlayManager : Behaviour
     private void OnRunnerFinished(ActorControllerBase runner)
     {
         var bonus = LevelManager.Instance?.CurrentLevel?.levelType == LevelType.BonusLevel;
-        if (bonus || _finishedActors.Count < _activeActors.Count - 1) runner.CelebrateFinish();
+        if (bonus || _finishedActors.Count < _activeActors.Count - 1)
+        {
+            runner.CelebrateFinish();
+            if (!bonus && runner.CurrentStage is { } finish) Podium.Hop(runner, finish, _finishedActors.Count);
+        }
         if (!_finishedActors.Contains(runner)) _finishedActors.Add(runner);
         if (runner.IsPlayer) LevelCompleted();
     }
@@ -429,6 +433,8 @@ public sealed class GamePlayManager : Behaviour
         if (stage is null) return;
         var data = stage.cameraData;
         var dt = World.Time.DeltaTime;
+        // Over the line, the camera swings round to the front of the podium.
+        if (player.IsLevelCompleted && stage.finalStage && !isBonusLevel && FinishCamera.Move(rig.Transform, camera, stage, dt, snap)) return;
         if (!stage.cameraFollowRotation || isBonusLevel)
         {
             var yaw = Holdrun.Engine.Scene.Transform.ToEuler(stage.Rotation).Y;
