@@ -24,6 +24,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures = new();
+    private readonly ParticleRenderer _particles = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
     private readonly List<DrawItem> _opaque = new();
@@ -50,6 +51,7 @@ internal sealed class SceneRenderer : IDisposable
         _sky = new ShaderProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _depth = new ShaderProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _meshes.Load();
+        _particles.Load();
         var shadow = new ShadowMap(ShadowMapSize);
         if (shadow.Valid) _shadow = shadow;
         else shadow.Dispose();
@@ -122,6 +124,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
+        _particles.Draw(world, cameraPos, camera.Transform.Rotation, sun is not null ? sun.Transform.Forward : new Vector3(0.3f, -1f, 0.4f));
         EndCamera();
         if (shadowsOn) UnbindShadowMap();
 
@@ -363,6 +366,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _shadow?.Dispose();
+        _particles.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _surface?.Dispose();

@@ -89,6 +89,7 @@ public static class SceneBuilder
         waterObj.Transform.Position = new Vector3(0f, -3f, 0f);
         waterObj.Transform.LocalScale = new Vector3(1600f, 1f, 1600f);
         waterObj.AddComponent(new MeshRenderer { Shape = MeshShape.Plane, Material = water, CastShadows = false });
+        scene.CreateObject("Runner Effects").AddComponent<RunnerEffects>();
 
         BuildScenery(world);
     }

@@ -214,9 +214,13 @@ public static class ScreenBuilder
     {
         var root = UiWidgets.Panel(canvas, "LevelCompletedPanel", new Color(0.06f, 0.1f, 0.2f, 0.55f));
         var ui = root.AddComponent<LevelCompletedUi>();
-        Text(root, "Title", "RESULTS", UiAnchor.Top, new Vector2(0, 80), new Vector2(900, 140), 110f, Color.White, shadow: true);
+        // The headline says at a glance how it went; the line under it what comes next.
+        var show = root.AddComponent<ResultsShow>();
+        show.headline = Text(root, "Title", "1st!", UiAnchor.Top, new Vector2(0, 40), new Vector2(1000, 190), 170f, Color.White, shadow: true);
+        show.subline = Text(root, "Subtitle", "", UiAnchor.Top, new Vector2(0, 205), new Vector2(980, 70), 48f, Color.White, shadow: true);
+        ui.show = show;
 
-        var board = UiWidgets.VerticalLayout(root, "Leaderboard", UiAnchor.Top, new Vector2(0, 230), new Vector2(940, 600),
+        var board = UiWidgets.VerticalLayout(root, "Leaderboard", UiAnchor.Top, new Vector2(0, 300), new Vector2(940, 600),
             12f, new UiPadding(20, 20, 20, 0), TextAlign.Top);
         board.SceneObject.AddComponent(new UiImage { Color = Pill, CornerRadius = 36f, RaycastTarget = false });
         ui.leaderboardPanel.leaderBoard = board.GetComponent<UiRect>();
@@ -224,23 +228,46 @@ public static class ScreenBuilder
         ui.leaderboardPanel.bottomMargin = 20f;
         for (var i = 0; i < LeaderboardRows; i++) ui.leaderboardPanel.leaderBoardItems.Add(BuildRow(board.SceneObject, i));
 
-        // Under the board (it holds at most the whole pool: four rows end above 700).
-        var gold = UiWidgets.Image(root, "EarnedGold", UiAnchor.Top, new Vector2(0, 740), new Vector2(380, 120), Pill, 60f);
+        // Under the board (it holds at most the whole pool: four rows end above 770).
+        var gold = UiWidgets.Image(root, "EarnedGold", UiAnchor.Top, new Vector2(0, 810), new Vector2(380, 120), Pill, 60f);
         UiWidgets.Image(gold.SceneObject, "Coin", UiAnchor.Left, new Vector2(22, 0), new Vector2(84, 84), Gold, 42f);
         Text(gold.SceneObject, "Plus", "+", UiAnchor.Left, new Vector2(118, 0), new Vector2(50, 90), 70f, Ink, align: TextAlign.Right);
         ui.earnedGoldText = Text(gold.SceneObject, "Amount", "0", UiAnchor.Left, new Vector2(172, 0), new Vector2(180, 90), 70f, Ink, align: TextAlign.Left);
         ui.earnedGoldPanel = gold.SceneObject;
+        show.earnedText = ui.earnedGoldText;
+        show.earnedPill = gold.GetComponent<UiRect>();
+
+        // The player's gold, which the earned coins fly into.
+        var total = UiWidgets.Image(root, "TotalGold", UiAnchor.TopRight, new Vector2(-40, 40), new Vector2(300, 110), Pill, 55f);
+        UiWidgets.Image(total.SceneObject, "Coin", UiAnchor.Left, new Vector2(18, 0), new Vector2(78, 78), Gold, 39f);
+        show.totalText = Text(total.SceneObject, "Amount", "0", UiAnchor.Right, new Vector2(-26, 0), new Vector2(180, 86), 60f, Ink, align: TextAlign.Right);
+        show.totalPill = total.GetComponent<UiRect>();
+        var flying = UiWidgets.Stretched(root, "FlyingCoins");
+        for (var i = 0; i < ResultsShow.Coins; i++)
+        {
+            var coin = UiWidgets.Image(flying, $"Coin{i}", UiAnchor.TopLeft, Vector2.Zero, new Vector2(70, 70), Gold, 35f);
+            coin.RaycastTarget = false;
+            var rect = coin.GetComponent<UiRect>()!;
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            coin.SceneObject.SetActive(false);
+            show.coins.Add(rect);
+        }
 
         var bar = BuildSeasonBar(root, "SeasonProgress", new Vector2(0, 1290));
         ui.progressBarScript = bar;
-        var marker = UiWidgets.Image(bar.SceneObject, "Triangle", UiAnchor.Bottom, new Vector2(0, 36), new Vector2(30, 30), Orange, 6f);
+        // "You are here" on the season bar: a round pin with a white ring, under the stage just raced.
+        var marker = UiWidgets.Image(bar.SceneObject, "Triangle", UiAnchor.Bottom, new Vector2(0, 44), new Vector2(40, 40), Color.White, 20f);
+        marker.RaycastTarget = false;
+        UiWidgets.Image(marker.SceneObject, "Dot", UiAnchor.Center, Vector2.Zero, new Vector2(26, 26), Orange, 13f).RaycastTarget = false;
         ui.triangle = marker.GetComponent<UiRect>();
 
-        ui.nextLevelButton = UiWidgets.Button(root, "NextLevelButton", "Next level", UiAnchor.Bottom, new Vector2(0, -230), new Vector2(700, 160), Green, Color.White);
-        ui.tryAgainButton = UiWidgets.Button(root, "TryAgainButton", "Try again", UiAnchor.Bottom, new Vector2(0, -230), new Vector2(700, 160), Orange, Color.White);
-        ui.tryAgainWithVideoButton = UiWidgets.Button(root, "TryAgainWithVideoButton", "Watch video to retry", UiAnchor.Bottom, new Vector2(0, -230), new Vector2(700, 160), Blue, Color.White);
-        ui.completeSeasonButton = UiWidgets.Button(root, "CompleteSeasonButton", "Complete season", UiAnchor.Bottom, new Vector2(0, -230), new Vector2(700, 160), Gold, Ink);
-        ui.exitButton = UiWidgets.Button(root, "ExitButton", "Exit", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(460, 130), Grey, Color.White);
+        // One big main button; Exit below it is a plain white button, clearly there to be pressed.
+        var main = new Vector2(820, 190);
+        ui.nextLevelButton = UiWidgets.Button(root, "NextLevelButton", "Next level", UiAnchor.Bottom, new Vector2(0, -250), main, Green, Color.White);
+        ui.tryAgainButton = UiWidgets.Button(root, "TryAgainButton", "Try again", UiAnchor.Bottom, new Vector2(0, -250), main, Orange, Color.White);
+        ui.tryAgainWithVideoButton = UiWidgets.Button(root, "TryAgainWithVideoButton", "Watch video to retry", UiAnchor.Bottom, new Vector2(0, -250), main, Blue, Color.White);
+        ui.completeSeasonButton = UiWidgets.Button(root, "CompleteSeasonButton", "Complete season", UiAnchor.Bottom, new Vector2(0, -250), main, Gold, Ink);
+        ui.exitButton = UiWidgets.Button(root, "ExitButton", "Exit", UiAnchor.Bottom, new Vector2(0, -80), new Vector2(460, 120), Pill, Ink);
         foreach (var button in new[] { ui.nextLevelButton, ui.tryAgainButton, ui.tryAgainWithVideoButton, ui.completeSeasonButton })
             button.SceneObject.SetActive(false);
         return ui;
