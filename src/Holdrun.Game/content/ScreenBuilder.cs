@@ -192,14 +192,17 @@ public static class ScreenBuilder
         var next = UiWidgets.Image(bar, "Next", UiAnchor.Right, Vector2.Zero, new Vector2(100, 100), Track, 50f);
         ui.nextLevelText = Text(next.SceneObject, "Text", "2", UiAnchor.Center, Vector2.Zero, new Vector2(90, 80), 58f, Color.White, shadow: true);
 
-        var scorePill = UiWidgets.Image(root, "Score", UiAnchor.Top, new Vector2(0, 210), new Vector2(300, 100), new Color(0f, 0f, 0f, 0.25f), 50f);
-        ui.scoreText = Text(scorePill.SceneObject, "ScoreText", "0", UiAnchor.Center, Vector2.Zero, new Vector2(280, 90), 70f, Color.White, shadow: true);
+        // The running score, carried from race to race: labelled so it is not taken for a timer.
+        var scorePill = UiWidgets.Image(root, "Score", UiAnchor.Top, new Vector2(0, 210), new Vector2(400, 100), new Color(0f, 0f, 0f, 0.25f), 50f);
+        Text(scorePill.SceneObject, "ScoreLabel", "SCORE", UiAnchor.Left, new Vector2(30, 0), new Vector2(150, 70), 38f, new Color(1f, 1f, 1f, 0.85f), align: TextAlign.Left);
+        ui.scoreText = Text(scorePill.SceneObject, "ScoreText", "0", UiAnchor.Right, new Vector2(-30, 0), new Vector2(210, 90), 70f, Color.White, shadow: true, align: TextAlign.Right);
 
-        // Each step pops up on a round badge, so it reads over any part of the course.
-        // It sits above the runners' heads at the start line.
-        var badge = UiWidgets.Element(root, "CountDown", UiAnchor.Center, new Vector2(0, -300), new Vector2(440, 330));
-        badge.AddComponent(new UiImage { Color = DeepBlue.WithAlpha(0.8f), CornerRadius = 165f, RaycastTarget = false });
-        var countdown = badge.AddComponent(new UiLabel { Text = "", FontSize = 240f, Color = Color.White, Shadow = true, ShrinkToFit = false });
+        // Each step pops up on a round badge with a white ring, so it reads over any part of the
+        // course. It sits over the empty start road just ahead of the runners, below the first
+        // obstacle further up the screen.
+        var badge = UiWidgets.Element(root, "CountDown", UiAnchor.Center, new Vector2(0, 40), new Vector2(300, 300));
+        badge.AddComponent(new UiImage { Color = DeepBlue.WithAlpha(0.85f), CornerRadius = 150f, OutlineWidth = 10f, OutlineColor = Color.White, RaycastTarget = false });
+        var countdown = badge.AddComponent(new UiLabel { Text = "", FontSize = 190f, Color = Color.White, Shadow = true, ShrinkToFit = true });
         ui.countDownColors.AddRange([Color.White, Color.White, Color.White, Gold]);
         countdown.SceneObject.SetActive(false);
         ui.countDownImage = countdown;
