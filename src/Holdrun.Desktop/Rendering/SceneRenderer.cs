@@ -116,11 +116,7 @@ internal sealed class SceneRenderer : IDisposable
             _transparent.Sort(_farToNear);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var item in _transparent)
-            {
-                if (item.Renderer.Fade < 1f || item.NearLens) DrawFaded(item);
-                else DrawSurface(item, opaque: false);
-            }
+            DrawBlended();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -322,21 +318,45 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Something faded out of the camera's way: its depth first, then its colour where it is
-    /// nearest, so it shows as one see-through surface rather than every face of it on top of
-    /// each other.
+    /// The blended surfaces, far to near. Neighbours in that order that belong to one thing (a
+    /// see-through runner's body parts, a faded hammer's head and handle) are drawn together:
+    /// their depth first, then their colour where they are nearest, so each shows as one
+    /// see-through shape rather than every part and face of it over each other.
     /// </summary>
-    private void DrawFaded(in DrawItem item)
+    private void DrawBlended()
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.ColorMask(false, false, false, false);
-        DrawSurface(item, opaque: false);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(true, true, true, true);
-        Rlgl.DisableDepthMask();
-        DrawSurface(item, opaque: false);
-        Rlgl.DrawRenderBatchActive();
+        for (var i = 0; i < _transparent.Count;)
+        {
+            var item = _transparent[i];
+            if (item.Material.Shader == ShaderKind.Water)
+            {
+                DrawSurface(item, opaque: false);
+                i++;
+                continue;
+            }
+            var owner = Owner(item.Renderer);
+            var end = i + 1;
+            while (end < _transparent.Count && _transparent[end].Material.Shader != ShaderKind.Water && ReferenceEquals(Owner(_transparent[end].Renderer), owner)) end++;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.ColorMask(false, false, false, false);
+            for (var k = i; k < end; k++) DrawSurface(_transparent[k], opaque: false);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableDepthMask();
+            for (var k = i; k < end; k++) DrawSurface(_transparent[k], opaque: false);
+            Rlgl.DrawRenderBatchActive();
+            i = end;
+        }
+    }
+
+    /// <summary>What a renderer is part of: its ancestor just under the top of the scene (a runner, a stage), or itself.</summary>
+    private static Holdrun.Engine.Scene.SceneObject Owner(MeshRenderer renderer)
+    {
+        var o = renderer.SceneObject;
+        // Two levels down from a root: under "Runners" that is one runner, under a level one stage.
+        while (o.Parent is { } p && p.Parent is not null) o = p;
+        return o;
     }
 
     /// <summary>Puts a camera's matrices on raylib's stacks, as BeginMode3D would with its own camera type.</summary>

@@ -90,6 +90,7 @@ public static class SceneBuilder
         waterObj.Transform.LocalScale = new Vector3(1600f, 1f, 1600f);
         waterObj.AddComponent(new MeshRenderer { Shape = MeshShape.Plane, Material = water, CastShadows = false });
         scene.CreateObject("Runner Effects").AddComponent<RunnerEffects>();
+        scene.CreateObject("Runner Feel").AddComponent<Holdrun.Game.Actors.RunnerFeel>();
 
         BuildScenery(world);
     }

@@ -180,6 +180,10 @@ public static class ScreenBuilder
         // The race panel lets every press through: holding anywhere runs.
         var root = ClearPanel(canvas, "GamePlayPanel", catchesPointer: false);
         var ui = root.AddComponent<GamePlayUi>();
+        // First, so it dims the course and not the HUD over it.
+        var fade = UiWidgets.Stretched(root, "FallFade");
+        var fallFade = fade.AddComponent<FallFade>();
+        fallFade.cover = fade.AddComponent(new UiImage { Color = Color.Clear, RaycastTarget = false });
 
         var bar = UiWidgets.Element(root, "LevelBar", UiAnchor.Top, new Vector2(0, 80), new Vector2(900, 100));
         var track = UiWidgets.Image(bar, "Track", UiAnchor.Center, Vector2.Zero, new Vector2(700, 44), Pill, 22f);
@@ -191,6 +195,34 @@ public static class ScreenBuilder
         ui.currentLevelText = Text(current.SceneObject, "Text", "1", UiAnchor.Center, Vector2.Zero, new Vector2(90, 80), 58f, Color.White, shadow: true);
         var next = UiWidgets.Image(bar, "Next", UiAnchor.Right, Vector2.Zero, new Vector2(100, 100), Track, 50f);
         ui.nextLevelText = Text(next.SceneObject, "Text", "2", UiAnchor.Center, Vector2.Zero, new Vector2(90, 80), 58f, Color.White, shadow: true);
+
+        // Where the rivals are on the course: a dot each on the bar, drawn over the fill.
+        var standings = root.AddComponent<RaceStandings>();
+        standings.track = track.GetComponent<UiRect>();
+        for (var i = 0; i < SceneBuilder.OpponentPool; i++)
+        {
+            var dot = UiWidgets.Image(track.SceneObject, $"Rival{i}", UiAnchor.Center, Vector2.Zero, new Vector2(40, 40), Color.White, 20f);
+            dot.OutlineWidth = 6f;
+            dot.OutlineColor = Ink;
+            dot.RaycastTarget = false;
+            dot.SceneObject.SetActive(false);
+            standings.rivalDots.Add(dot.GetComponent<UiRect>()!);
+        }
+        // The player's place, left of the score.
+        var place = UiWidgets.Image(root, "Place", UiAnchor.TopLeft, new Vector2(40, 210), new Vector2(190, 100), new Color(0f, 0f, 0f, 0.25f), 50f);
+        standings.placeText = Text(place.SceneObject, "PlaceText", "1/1", UiAnchor.Center, Vector2.Zero, new Vector2(170, 90), 66f, Color.White, shadow: true);
+
+        // "YOU" over the player, the nicknames over the opponents.
+        var tags = UiWidgets.Stretched(root, "RunnerTags");
+        var runnerTags = tags.AddComponent<RunnerTags>();
+        runnerTags.camera = canvas.World.Scene.Find(SceneBuilder.MainCameraName)?.GetComponent<Camera>();
+        runnerTags.playerMarker = Tag(tags, "YouMarker", "YOU", Gold, Ink, 130f).GetComponent<UiRect>();
+        for (var i = 0; i < SceneBuilder.OpponentPool; i++)
+        {
+            var tag = Tag(tags, $"NameTag{i}", "", new Color(1f, 1f, 1f, 0.85f), Ink, 260f);
+            runnerTags.opponentTags.Add(tag.GetComponent<UiRect>()!);
+            runnerTags.opponentNames.Add(tag.SceneObject.GetComponentsInChildren<UiLabel>(includeInactive: true)[0]);
+        }
 
         // The running score, carried from race to race: labelled so it is not taken for a timer.
         var scorePill = UiWidgets.Image(root, "Score", UiAnchor.Top, new Vector2(0, 210), new Vector2(400, 100), new Color(0f, 0f, 0f, 0.25f), 50f);
@@ -211,6 +243,18 @@ public static class ScreenBuilder
         Text(hint.SceneObject, "Text", "Hold to run", UiAnchor.Center, Vector2.Zero, new Vector2(640, 130), 84f, Color.White, shadow: true);
         ui.holdToRunText = hint.SceneObject;
         return ui;
+    }
+
+    /// <summary>A small rounded label whose lower middle is its position (over a runner's head).</summary>
+    private static UiImage Tag(SceneObject parent, string name, string text, Color fill, Color ink, float width)
+    {
+        var tag = UiWidgets.Image(parent, name, UiAnchor.TopLeft, Vector2.Zero, new Vector2(width, 62), fill, 31f);
+        tag.RaycastTarget = false;
+        tag.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1f);
+        var label = Text(tag.SceneObject, "Text", text, UiAnchor.Center, Vector2.Zero, new Vector2(width - 24, 56), 40f, ink);
+        label.ShrinkToFit = true;
+        tag.SceneObject.SetActive(false);
+        return tag;
     }
 
     private static LevelCompletedUi BuildResults(SceneObject canvas)

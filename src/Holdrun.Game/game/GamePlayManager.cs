@@ -172,6 +172,12 @@ public sealed class GamePlayManager : Behaviour
     }
 
     public int GetActivePlayerCount() => _activeActors.Count;
+
+    /// <summary>A runner's place among those that have crossed the line so far (0 first), or -1 while it still runs.</summary>
+    public int FinishedPlace(ActorControllerBase runner) => _finishedActors.IndexOf(runner);
+
+    /// <summary>Runners that have crossed the line so far (all of them once the player has).</summary>
+    public int FinishedCount => _finishedActors.Count;
     public List<ActorControllerBase> GetActiveActors() => new(_activeActors);
     public List<ActorControllerBase> GetFinishedPlayers() => new(_finishedActors);
 
@@ -433,6 +439,7 @@ public sealed class GamePlayManager : Behaviour
         if (stage is null) return;
         var data = stage.cameraData;
         var dt = World.Time.DeltaTime;
+        if (player.IsActive) _fallLook = 0f;
         // Over the line, the camera swings round to the front of the podium.
         if (player.IsLevelCompleted && stage.finalStage && !isBonusLevel && FinishCamera.Move(rig.Transform, camera, stage, dt, snap)) return;
         if (!stage.cameraFollowRotation || isBonusLevel)
@@ -454,7 +461,22 @@ public sealed class GamePlayManager : Behaviour
             rig.Transform.LocalRotation = snap ? data.rotationOffset : Quaternion.Slerp(rig.Transform.LocalRotation, data.rotationOffset, Math.Clamp(dt * 3f, 0f, 1f));
         }
         camera.FieldOfView = snap ? data.fov : camera.FieldOfView + (data.fov - camera.FieldOfView) * Math.Clamp(dt * 3f, 0f, 1f);
+        if (!snap && !player.IsActive && player.SelectedCharacter is { } body) FollowFall(rig.Transform, body, dt);
     }
+
+    /// <summary>While the player is down the camera turns to keep the falling body in view, no lower than the water.</summary>
+    private void FollowFall(Holdrun.Engine.Scene.Transform rig, CharacterBase body, float dt)
+    {
+        var (centre, _) = Sightline.Targets(body);
+        if (waterObject is { } water) centre.Y = MathF.Max(centre.Y, water.Transform.Position.Y + 0.3f);
+        var look = centre - rig.Position;
+        if (look.LengthSquared() < 1e-4f) return;
+        var wanted = Holdrun.Engine.Scene.Transform.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
+        _fallLook = Math.Clamp(_fallLook + dt * 3f, 0f, 0.85f);
+        rig.Rotation = Quaternion.Slerp(rig.Rotation, wanted, _fallLook);
+    }
+
+    private float _fallLook;
 
     private static void SetOffset(ActorControllerBase runner, float offset)
     {

@@ -19,6 +19,9 @@ public sealed class RunnerEffects : Behaviour
     /// <summary>The effects of the scene, if it has them.</summary>
     public static RunnerEffects? Instance { get; private set; }
 
+    /// <summary>How far under its road a falling runner's body has to be to be going into the water, in metres.</summary>
+    public const float OffTheRoad = 1.0f;
+
     private ParticleEmitter? _splash;
     private ParticleEmitter? _puff;
     private ParticleEmitter? _dust;
@@ -123,9 +126,12 @@ public sealed class RunnerEffects : Behaviour
             if (!runner.SceneObject.ActiveInHierarchy || runner.SelectedCharacter is not { } character) continue;
             var (body, _) = Sightline.Targets(character);
             var active = runner.IsActive;
+            // A runner a metre under its own road is off it and on its way down to the water; it
+            // is brought back before a long drop ends, so the splash is thrown where it will land.
+            var off = runner.Transform.Position.Y - OffTheRoad;
             if (_seen.TryGetValue(runner, out var before))
             {
-                if (before.Height > water && body.Y <= water && runner.IsVisible)
+                if (!active && before.Height > off && body.Y <= off && runner.IsVisible && off > water)
                 {
                     var at = new Vector3(body.X, water, body.Z);
                     Splash(at);
