@@ -263,11 +263,12 @@ public static class ScreenBuilder
         var ui = root.AddComponent<LevelCompletedUi>();
         // The headline says at a glance how it went; the line under it what comes next.
         var show = root.AddComponent<ResultsShow>();
-        show.headline = Text(root, "Title", "1st!", UiAnchor.Top, new Vector2(0, 40), new Vector2(1000, 190), 170f, Color.White, shadow: true);
-        show.subline = Text(root, "Subtitle", "", UiAnchor.Top, new Vector2(0, 205), new Vector2(980, 70), 48f, Color.White, shadow: true);
+        show.headline = Text(root, "Title", "1st!", UiAnchor.Top, new Vector2(0, 150), new Vector2(1000, 180), 160f, Color.White, shadow: true);
+        show.headline.ShrinkToFit = true;
+        show.subline = Text(root, "Subtitle", "", UiAnchor.Top, new Vector2(0, 320), new Vector2(980, 70), 48f, Color.White, shadow: true);
         ui.show = show;
 
-        var board = UiWidgets.VerticalLayout(root, "Leaderboard", UiAnchor.Top, new Vector2(0, 300), new Vector2(940, 600),
+        var board = UiWidgets.VerticalLayout(root, "Leaderboard", UiAnchor.Top, new Vector2(0, 410), new Vector2(940, 600),
             12f, new UiPadding(20, 20, 20, 0), TextAlign.Top);
         board.SceneObject.AddComponent(new UiImage { Color = Pill, CornerRadius = 36f, RaycastTarget = false });
         ui.leaderboardPanel.leaderBoard = board.GetComponent<UiRect>();
@@ -275,25 +276,27 @@ public static class ScreenBuilder
         ui.leaderboardPanel.bottomMargin = 20f;
         for (var i = 0; i < LeaderboardRows; i++) ui.leaderboardPanel.leaderBoardItems.Add(BuildRow(board.SceneObject, i));
 
-        // Under the board (it holds at most the whole pool: four rows end above 770).
-        var gold = UiWidgets.Image(root, "EarnedGold", UiAnchor.Top, new Vector2(0, 810), new Vector2(380, 120), Pill, 60f);
-        UiWidgets.Image(gold.SceneObject, "Coin", UiAnchor.Left, new Vector2(22, 0), new Vector2(84, 84), Gold, 42f);
+        // Under the board (it holds at most the whole pool: four rows end above 860).
+        var gold = UiWidgets.Image(root, "EarnedGold", UiAnchor.Top, new Vector2(0, 900), new Vector2(380, 120), Pill, 60f);
+        var earnedCoin = UiWidgets.Image(gold.SceneObject, "Coin", UiAnchor.Left, new Vector2(22, 0), new Vector2(84, 84), Gold, 42f);
         Text(gold.SceneObject, "Plus", "+", UiAnchor.Left, new Vector2(118, 0), new Vector2(50, 90), 70f, Ink, align: TextAlign.Right);
         ui.earnedGoldText = Text(gold.SceneObject, "Amount", "0", UiAnchor.Left, new Vector2(172, 0), new Vector2(180, 90), 70f, Ink, align: TextAlign.Left);
         ui.earnedGoldPanel = gold.SceneObject;
         show.earnedText = ui.earnedGoldText;
-        show.earnedPill = gold.GetComponent<UiRect>();
+        show.earnedPill = earnedCoin.GetComponent<UiRect>();
 
         // The player's gold, which the earned coins fly into.
-        var total = UiWidgets.Image(root, "TotalGold", UiAnchor.TopRight, new Vector2(-40, 40), new Vector2(300, 110), Pill, 55f);
-        UiWidgets.Image(total.SceneObject, "Coin", UiAnchor.Left, new Vector2(18, 0), new Vector2(78, 78), Gold, 39f);
+        var total = UiWidgets.Image(root, "TotalGold", UiAnchor.TopRight, new Vector2(-40, 30), new Vector2(280, 100), Pill, 50f);
+        var totalCoin = UiWidgets.Image(total.SceneObject, "Coin", UiAnchor.Left, new Vector2(16, 0), new Vector2(72, 72), Gold, 36f);
         show.totalText = Text(total.SceneObject, "Amount", "0", UiAnchor.Right, new Vector2(-26, 0), new Vector2(180, 86), 60f, Ink, align: TextAlign.Right);
-        show.totalPill = total.GetComponent<UiRect>();
+        show.totalPill = totalCoin.GetComponent<UiRect>();
         var flying = UiWidgets.Stretched(root, "FlyingCoins");
         for (var i = 0; i < ResultsShow.Coins; i++)
         {
             var coin = UiWidgets.Image(flying, $"Coin{i}", UiAnchor.TopLeft, Vector2.Zero, new Vector2(70, 70), Gold, 35f);
             coin.RaycastTarget = false;
+            coin.OutlineWidth = 7f;
+            coin.OutlineColor = Color.FromBytes(214, 150, 20);
             var rect = coin.GetComponent<UiRect>()!;
             rect.Pivot = new Vector2(0.5f, 0.5f);
             coin.SceneObject.SetActive(false);
