@@ -36,6 +36,9 @@ internal sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public bool NoAds { get; init; }
 
+    /// <summary>No sound device is opened: the window plays silently.</summary>
+    public bool Mute { get; init; }
+
     /// <summary>The overlay asked for with <c>--open</c>, shown over the main menu at start.</summary>
     public Holdrun.Game.StartOverlay Open { get; init; }
     public bool ShowVersion { get; init; }
@@ -67,6 +70,7 @@ internal sealed record DesktopOptions
                              a FILE that cannot be written is refused before the first frame)
           --no-ads           accepted for scripts; this version shows no ads, so it
                              changes nothing yet
+          --mute             play without sound (no sound device is opened)
           --open WHAT        start with an overlay shown over the main menu (the loading
                              screen skipped): store (the shirts tab), store:dances,
                              store:characters or settings (the tuning panel, also F1)
@@ -117,6 +121,7 @@ internal sealed record DesktopOptions
                     "--autoplay" => o with { Autoplay = true },
                     "--headless" => o with { Headless = true },
                     "--no-ads" => o with { NoAds = true },
+                    "--mute" => o with { Mute = true },
                     "--version" => o with { ShowVersion = true },
                     _ => o with { ShowHelp = true },
                 };
@@ -185,7 +190,7 @@ internal sealed record DesktopOptions
     }
 
     private static bool IsFlag(string name) =>
-        name is "--fullscreen" or "--autoplay" or "--headless" or "--no-ads" or "--version" or "--help";
+        name is "--fullscreen" or "--autoplay" or "--headless" or "--no-ads" or "--mute" or "--version" or "--help";
 
     private static bool TakesValue(string name) =>
         name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot" or "--open";

@@ -60,6 +60,13 @@ public static class SceneBuilder
             var player = o.Autoplay ? driver.AddComponent<AutoPlayer>() : null;
             reporter = driver.AddComponent(new RaceReporter { output = o.RaceReports, raceLimit = o.Races, autoPlayer = player });
         }
+        var sounds = world.Scene.CreateObject("Game Sounds").AddComponent(new Holdrun.Game.Audio.GameSounds
+        {
+            ears = world.Scene.Find(MainCameraName)?.GetComponent<Camera>(),
+            gamePlay = ui.gamePlayUi,
+            results = ui.levelCompletedUi?.show,
+        });
+        _ = sounds;
         wiring.Connect(ui, reporter);
         return wiring;
     }

@@ -216,13 +216,14 @@ public static class ScreenBuilder
         var tags = UiWidgets.Stretched(root, "RunnerTags");
         var runnerTags = tags.AddComponent<RunnerTags>();
         runnerTags.camera = canvas.World.Scene.Find(SceneBuilder.MainCameraName)?.GetComponent<Camera>();
-        runnerTags.playerMarker = Tag(tags, "YouMarker", "YOU", Gold, Ink, 130f).GetComponent<UiRect>();
         for (var i = 0; i < SceneBuilder.OpponentPool; i++)
         {
             var tag = Tag(tags, $"NameTag{i}", "", new Color(1f, 1f, 1f, 0.85f), Ink, 260f);
             runnerTags.opponentTags.Add(tag.GetComponent<UiRect>()!);
             runnerTags.opponentNames.Add(tag.SceneObject.GetComponentsInChildren<UiLabel>(includeInactive: true)[0]);
         }
+        // Made last so it is drawn over the names.
+        runnerTags.playerMarker = Tag(tags, "YouMarker", "YOU", Gold, Ink, 130f).GetComponent<UiRect>();
 
         // The running score, carried from race to race: labelled so it is not taken for a timer.
         var scorePill = UiWidgets.Image(root, "Score", UiAnchor.Top, new Vector2(0, 210), new Vector2(400, 100), new Color(0f, 0f, 0f, 0.25f), 50f);

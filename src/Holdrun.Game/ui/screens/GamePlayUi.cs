@@ -32,6 +32,9 @@ public sealed class GamePlayUi : UiPanelBase
     /// <summary>Raised when a countdown ends.</summary>
     public event Action? onCountDownCompleted;
 
+    /// <summary>Raised as each countdown step comes up: its index, and whether it is the last (GO).</summary>
+    public event Action<int, bool>? onCountDownStep;
+
     private GamePlayManager? _flow;
 
     /// <summary>Hands the panel the level flow it shows (the game's wiring subscribes it to the flow).</summary>
@@ -79,6 +82,7 @@ public sealed class GamePlayUi : UiPanelBase
                 image.Transform.LocalScale = Vector3.One;
             }
             var last = i == countDownSprites.Count - 1;
+            onCountDownStep?.Invoke(i, last);
             var colour = image?.Color ?? Holdrun.Engine.Rendering.Color.White;
             var badge = image?.SceneObject.GetComponent<UiImage>();
             var badgeColour = badge?.Color ?? Holdrun.Engine.Rendering.Color.White;

@@ -33,7 +33,14 @@ public sealed class ResultsShow : Behaviour
     /// <summary>The place's colours: gold for a win, white for a place that goes on, red for the last.</summary>
     public Color winColor = Color.FromBytes(255, 210, 63), placeColor = Color.White, lostColor = Color.FromBytes(255, 110, 110);
 
+    /// <summary>The show started for a race.</summary>
+    public event Action<RaceResult>? onPlayed;
+
+    /// <summary>A coin reached the gold counter.</summary>
+    public event Action? onCoinArrived;
+
     private float _time = -1f;
+    private int _arrived;
     private int _earned;
     private int _before;
 
@@ -78,6 +85,8 @@ public sealed class ResultsShow : Behaviour
         if (totalText is not null) totalText.Text = _before.ToString(CultureInfo.InvariantCulture);
         foreach (var coin in coins) coin.SceneObject.SetActive(false);
         _time = 0f;
+        _arrived = 0;
+        onPlayed?.Invoke(result);
     }
 
     protected override void Update()
@@ -119,6 +128,7 @@ public sealed class ResultsShow : Behaviour
             var size = 1f - 0.35f * f;
             coin.Transform.LocalScale = new Vector3(size, size, 1f);
         }
+        for (; _arrived < arrived; _arrived++) onCoinArrived?.Invoke();
         if (totalText is not null)
             totalText.Text = (_before + (int)MathF.Round(_earned * Math.Min(arrived, Coins) / (float)Coins)).ToString(CultureInfo.InvariantCulture);
     }

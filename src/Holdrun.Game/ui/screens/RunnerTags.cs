@@ -39,6 +39,15 @@ public sealed class RunnerTags : Behaviour
             var runner = i < _opponents.Count ? _opponents[i] : null;
             if (runner is not null && i < opponentNames.Count && opponentNames[i].Text != runner.playerData.name) opponentNames[i].Text = runner.playerData.name;
             Place(opponentTags[i], runner, canvas.ScaleFactor);
+            // A rival level with the player (side by side on a beam) keeps its name clear above the marker.
+            var tag = opponentTags[i];
+            if (playerMarker is { } mine && mine.SceneObject.ActiveSelf && tag.SceneObject.ActiveSelf)
+            {
+                var d = tag.AnchoredPosition - mine.AnchoredPosition;
+                var overlapX = (tag.SizeDelta.X + mine.SizeDelta.X) * 0.5f;
+                if (MathF.Abs(d.X) < overlapX && MathF.Abs(d.Y) < mine.SizeDelta.Y)
+                    tag.AnchoredPosition = new Vector2(tag.AnchoredPosition.X, mine.AnchoredPosition.Y - mine.SizeDelta.Y - 6f);
+            }
         }
     }
 
