@@ -75,7 +75,7 @@ internal sealed class SceneRenderer : IDisposable
         var view = Conversion.View(cameraPos, camera.Transform.Rotation);
         var projection = camera.Orthographic
             ? Conversion.Orthographic(MathF.Max(camera.OrthographicSize, 1e-4f), aspect, near, far)
-            : Conversion.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), aspect, near, far);
+            : Conversion.Perspective(Math.Clamp(camera.ViewFieldOfView(aspect), 1f, 179f), aspect, near, far);
         var frustum = Frustum.FromViewProjection(view * projection);
 
         var sun = FindSun(world);
@@ -95,7 +95,7 @@ internal sealed class SceneRenderer : IDisposable
         // Pixels across per metre of size at one metre away: what a round part's detail is judged by.
         var pixelsPerMetre = camera.Orthographic
             ? height / (2f * MathF.Max(camera.OrthographicSize, 1e-4f))
-            : height / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f));
+            : height / (2f * MathF.Tan(Math.Clamp(camera.ViewFieldOfView(aspect), 1f, 179f) * MathF.PI / 360f));
         Collect(world, cameraPos, frustum, sunFrustum, camera.Orthographic ? 0f : pixelsPerMetre, pixelsPerMetre);
         if (shadowsOn) DrawShadowCasters(_shadow!, width, height);
 

@@ -86,7 +86,8 @@ public static class SceneBuilder
         rig.Transform.Position = new Vector3(0f, 2.5f, -4f);
         rig.Transform.LookAt(new Vector3(0f, 0.5f, 3f));
         var camera = scene.CreateObject(MainCameraName, rig);
-        var lens = camera.AddComponent(new Camera { FieldOfView = 65f, FarClip = 800f });
+        // In a landscape window the course is framed tighter, so the runner stays a good size.
+        var lens = camera.AddComponent(new Camera { FieldOfView = 65f, FarClip = 800f, LandscapeTightening = 1f });
         camera.AddComponent<Holdrun.Game.Anims.Shake>();
         camera.AddComponent<CameraSightline>();
         var touch = scene.CreateObject("TouchManager").AddComponent(new Holdrun.Game.Actors.TouchManager { touchEventCamera = lens });

@@ -77,7 +77,13 @@ public static class ScreenBuilder
         // Anywhere on the screen that is not a control starts the race.
         menu.tapToStartTrigger = UiWidgets.PointerTrigger(root, "TapToStart");
 
+        // A portrait-wide column down the middle: in a landscape window the name and gold sit by
+        // the title rather than in the far corners.
         var content = UiWidgets.Stretched(root, "Content");
+        var column = content.GetComponent<UiRect>()!;
+        column.AnchorMin = new Vector2(0.5f, 0f);
+        column.AnchorMax = new Vector2(0.5f, 1f);
+        column.SizeDelta = new Vector2(1080f, 0f);
         menu.mainPanel = content.AddComponent<CanvasGroup>();
 
         // Top bar: nickname on the left, gold on the right.
@@ -88,6 +94,8 @@ public static class ScreenBuilder
             .OutlineWidth = 0f;
         menu.goldText = Text(goldPill.SceneObject, "GoldText", "0", UiAnchor.Right, new Vector2(-30, 0), new Vector2(180, 90), 64f, Ink, align: TextAlign.Right);
 
+        // The season's title and bar on a card of their own, so they read over any part of the course.
+        UiWidgets.Image(content, "SeasonCard", UiAnchor.Top, new Vector2(0, 270), new Vector2(1000, 340), DeepBlue.WithAlpha(0.6f), 60f).RaycastTarget = false;
         menu.seasonText = Text(content, "SeasonText", "Season 1", UiAnchor.Top, new Vector2(0, 300), new Vector2(900, 150), 120f, Color.White, shadow: true);
         var bar = BuildSeasonBar(content, "SeasonProgress", new Vector2(0, 470));
         menu.progressBarScript = bar.SceneObject;
@@ -95,8 +103,27 @@ public static class ScreenBuilder
         bonus.SceneObject.SetActive(false);
         menu.bonusLevelTitle = bonus.SceneObject;
 
-        var tapPill = UiWidgets.Image(content, "TapHint", UiAnchor.Bottom, new Vector2(0, -260), new Vector2(720, 160), new Color(0f, 0f, 0f, 0.28f), 80f);
+        // In the empty lower third: the words pulse and a hand taps beside them.
+        var tapPill = UiWidgets.Image(content, "TapHint", UiAnchor.Bottom, new Vector2(-60, -380), new Vector2(720, 160), new Color(0f, 0f, 0f, 0.32f), 80f);
+        tapPill.RaycastTarget = false;
         Text(tapPill.SceneObject, "TapText", "TAP TO START", UiAnchor.Center, Vector2.Zero, new Vector2(680, 140), 90f, Color.White, shadow: true);
+        var hint = tapPill.SceneObject.AddComponent<TapHint>();
+        hint.pill = tapPill.GetComponent<UiRect>();
+        var ripple = UiWidgets.Image(content, "TapRipple", UiAnchor.Bottom, new Vector2(370, -420), new Vector2(120, 120), Color.Clear, 60f);
+        ripple.OutlineWidth = 8f;
+        ripple.OutlineColor = Color.White;
+        ripple.RaycastTarget = false;
+        hint.ripple = ripple;
+        var hand = UiWidgets.Element(content, "TapHand", UiAnchor.Bottom, new Vector2(385, -300), new Vector2(130, 200));
+        var finger = UiWidgets.Image(hand, "Finger", UiAnchor.Top, new Vector2(-18, 0), new Vector2(48, 120), Color.White, 24f);
+        finger.OutlineWidth = 6f;
+        finger.OutlineColor = Ink;
+        finger.RaycastTarget = false;
+        var palm = UiWidgets.Image(hand, "Palm", UiAnchor.Bottom, new Vector2(0, 0), new Vector2(120, 110), Color.White, 40f);
+        palm.OutlineWidth = 6f;
+        palm.OutlineColor = Ink;
+        palm.RaycastTarget = false;
+        hint.hand = hand.GetComponent<UiRect>();
         return menu;
     }
 

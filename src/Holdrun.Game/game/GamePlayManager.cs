@@ -212,7 +212,17 @@ public sealed class GamePlayManager : Behaviour
         _isLevelInitialized = true;
         RaceSeconds = 0f;
         _raceStart = null;
+        // From the podium the camera goes straight back behind the runner at the start, once the
+        // runners stand there (they are placed at the end of this frame).
+        if (_finishShot)
+        {
+            _finishShot = false;
+            if (_waiter is not null) _waiter.WaitForEndOfFrame(SnapCamera);
+            else SnapCamera();
+        }
     }
+
+    private bool _finishShot;
 
     public void PrepareActorsForNormalLevel(int stageIndex)
     {
@@ -441,7 +451,11 @@ public sealed class GamePlayManager : Behaviour
         var dt = World.Time.DeltaTime;
         if (player.IsActive) _fallLook = 0f;
         // Over the line, the camera swings round to the front of the podium.
-        if (player.IsLevelCompleted && stage.finalStage && !isBonusLevel && FinishCamera.Move(rig.Transform, camera, stage, dt, snap)) return;
+        if (player.IsLevelCompleted && stage.finalStage && !isBonusLevel && FinishCamera.Move(rig.Transform, camera, stage, dt, snap))
+        {
+            _finishShot = true;
+            return;
+        }
         if (!stage.cameraFollowRotation || isBonusLevel)
         {
             var yaw = Holdrun.Engine.Scene.Transform.ToEuler(stage.Rotation).Y;
