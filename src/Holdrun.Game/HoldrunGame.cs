@@ -42,6 +42,7 @@ public static class HoldrunGame
                       (options.Seed is int seed ? $", seed {seed}" : string.Empty) +
                       (options.DataFolder is null ? ", nothing is kept" : $", data in {options.DataFolder}"));
             var content = GameContent.Load(options.ContentFolder, log);
+            Ads.AdSetup.Install(world, Ads.AdSetup.SettingsFor(options));
             SceneBuilder.Build(world, content);
             if (options.Autoplay || options.Races is not null)
             {
