@@ -8,10 +8,13 @@ namespace Holdrun.Game.Tests.UI.Screens;
 [Collection("World")]
 public sealed class ResultsScreenTests
 {
-    /// <summary>Menu, tap, countdown, a few seconds of racing with the player standing still, then the finish.</summary>
+    /// <summary>
+    /// Menu, tap, countdown, a few seconds of racing with the player standing still, then the finish.
+    /// No ad is ever ready here, so each choice is carried out at once; the ad paths are tried in the ad tests.
+    /// </summary>
     private static ScreenHarness RaceToResults()
     {
-        var ui = new ScreenHarness();
+        var ui = new ScreenHarness(noAds: true);
         ui.Game.PastLoading();
         ui.Tap(new Vector2(270, 620));
         Assert.True(ui.Until(() => GamePlayManager.Instance!.isGameStarted));
@@ -96,7 +99,7 @@ public sealed class ResultsScreenTests
     [InlineData(GameFinishState.SeasonCompleted, 0, "CompleteSeasonButton", UserActionOnFinish.CompleteSeason)]
     [InlineData(GameFinishState.LevelCompleted, 1, "NextLevelButton", UserActionOnFinish.Exit)]
     [InlineData(GameFinishState.Failed, 0, "TryAgainButton", UserActionOnFinish.Exit)]
-    [InlineData(GameFinishState.Failed, 1, null, UserActionOnFinish.Exit)] // no rewarded video is ever ready
+    [InlineData(GameFinishState.Failed, 1, null, UserActionOnFinish.Exit)] // no rewarded video is ready
     public void The_outcome_decides_which_button_shows_and_what_exit_passes(GameFinishState state, int stage, string? button, UserActionOnFinish exitAction)
     {
         using var ui = RaceToResults();

@@ -9,9 +9,10 @@ namespace Holdrun.Game.Tests.UI.Screens;
 /// <summary>The real game headless with its screens, and a pointer that presses what a player sees.</summary>
 public sealed class ScreenHarness : IDisposable
 {
-    public ScreenHarness()
+    /// <param name="noAds">No ad is ever ready, so every results choice is carried out at once.</param>
+    public ScreenHarness(bool noAds = false)
     {
-        Game = new GameHarness();
+        Game = new GameHarness(noAds: noAds);
         // The scene may already build the screens itself; build them only once.
         Manager = UiManager.Instance ?? ScreenBuilder.Build(Game.World);
     }
