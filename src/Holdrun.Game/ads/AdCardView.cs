@@ -211,7 +211,8 @@ public sealed class AdCardView : Behaviour
 
         var tag = UiWidgets.Image(face, "AdTag", UiAnchor.TopLeft, new Vector2(44, 44), new Vector2(120, 72), Gold, 36f);
         Label(tag.SceneObject, "Text", "Ad", UiAnchor.Center, Vector2.Zero, new Vector2(100, 60), 46f, Ink);
-        Label(face, "Brand", "HOLDRUN", UiAnchor.Top, new Vector2(0, 48), new Vector2(460, 90), 72f, Color.White, shadow: true);
+        // The game's name beside the tag, leaving the right of the row to the close.
+        Label(face, "Brand", "HOLDRUN", UiAnchor.TopLeft, new Vector2(186, 44), new Vector2(360, 72), 62f, Color.White, shadow: true, align: TextAlign.Left);
 
         var frame = UiWidgets.Image(face, "Art", UiAnchor.Top, new Vector2(0, 180), new Vector2(740, 640), Pill, 80f);
         view.art = frame.SceneObject;
@@ -232,8 +233,8 @@ public sealed class AdCardView : Behaviour
         view.rewardFill.Fill = ImageFill.Horizontal;
         view.rewardFill.FillAmount = 0f;
 
-        view.closeButton = UiWidgets.Button(face, "CloseButton", "Close", UiAnchor.TopRight, new Vector2(-36, 36), new Vector2(250, 104), Ink, Color.White);
-        view.skipButton = UiWidgets.Button(face, "SkipButton", "Skip: no reward", UiAnchor.TopRight, new Vector2(-36, 36), new Vector2(380, 104), DeepBlue, Color.White);
+        view.closeButton = UiWidgets.Button(face, "CloseButton", "Close", UiAnchor.TopRight, new Vector2(-36, 40), new Vector2(220, 96), Ink, Color.White);
+        view.skipButton = UiWidgets.Button(face, "SkipButton", "Skip: no reward", UiAnchor.TopRight, new Vector2(-36, 40), new Vector2(300, 96), DeepBlue, Color.White);
         var timer = UiWidgets.Image(face, "CloseTimer", UiAnchor.TopRight, new Vector2(-44, 44), new Vector2(88, 88), new Color(0f, 0f, 0f, 0.3f), 44f);
         view.closeTimer = timer.SceneObject;
         view.closeTimerText = Label(timer.SceneObject, "Text", "", UiAnchor.Center, Vector2.Zero, new Vector2(70, 70), 50f, Color.White);
