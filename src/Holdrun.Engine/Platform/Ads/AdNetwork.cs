@@ -138,16 +138,26 @@ public sealed class AdNetwork : Behaviour
         var now = Clock.UnixMilliseconds;
         lock (Gate)
         {
+            // No lambda here: a captured "now" would cost an allocation every frame.
+            var kept = 0;
             for (var i = 0; i < _pending.Count; i++)
+            {
                 if (_pending[i].Due <= now) _due.Add(_pending[i]);
+                else _pending[kept++] = _pending[i];
+            }
             if (_due.Count == 0) return;
-            _pending.RemoveAll(d => d.Due <= now);
+            _pending.RemoveRange(kept, _pending.Count - kept);
         }
         _due.Sort((a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
         var batch = _due.ToArray();
         _due.Clear();
+        Deliver(batch);
+    }
 
-        using var done = new ManualResetEventSlim(false);
+    /// <summary>Runs a batch of callbacks on a pool thread, in order, and waits for them (within a limit).</summary>
+    private void Deliver(Delivery[] batch)
+    {
+        var done = new ManualResetEventSlim(false);
         // A pool thread rather than a task: a task waited on may be run inline on the waiting thread.
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
@@ -160,11 +170,15 @@ public sealed class AdNetwork : Behaviour
                 done.Set();
             }
         }, null);
-        if (!done.Wait(CallbackWaitLimit) && !_waitWarned)
+        if (done.Wait(CallbackWaitLimit))
         {
-            _waitWarned = true;
-            Write($"[AdNetwork] a listener has held an ad callback for more than {CallbackWaitLimit.TotalSeconds:0} s; frames go on without waiting for it");
+            done.Dispose();
+            return;
         }
+        // Still running: the worker sets the event later, so it is left to the collector.
+        if (_waitWarned) return;
+        _waitWarned = true;
+        Write($"[AdNetwork] a listener has held an ad callback for more than {CallbackWaitLimit.TotalSeconds:0} s; frames go on without waiting for it");
     }
 
     protected internal override void OnAttached()
