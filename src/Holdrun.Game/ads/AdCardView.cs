@@ -217,15 +217,15 @@ public sealed class AdCardView : Behaviour
         var frame = UiWidgets.Image(face, "Art", UiAnchor.Top, new Vector2(0, 180), new Vector2(740, 640), Pill, 80f);
         view.art = frame.SceneObject;
 
-        view.headline = Label(face, "Headline", "", UiAnchor.Top, new Vector2(0, 850), new Vector2(860, 230), 88f, Color.White, shadow: true);
+        view.headline = Label(face, "Headline", "", UiAnchor.Top, new Vector2(0, 830), new Vector2(860, 230), 88f, Color.White, shadow: true);
         view.headline.Wrap = true;
-        view.body = Label(face, "Body", "", UiAnchor.Top, new Vector2(0, 1090), new Vector2(820, 170), 54f, Cream, shadow: true);
+        view.body = Label(face, "Body", "", UiAnchor.Top, new Vector2(0, 1064), new Vector2(820, 160), 54f, Cream, shadow: true);
         view.body.Wrap = true;
 
         var cta = UiWidgets.Image(face, "CallToAction", UiAnchor.Bottom, new Vector2(0, -70), new Vector2(660, 140), Green, 70f);
         view.callToAction = Label(cta.SceneObject, "Text", "", UiAnchor.Center, Vector2.Zero, new Vector2(600, 110), 62f, Color.White, shadow: true);
 
-        var bar = UiWidgets.Element(face, "RewardBar", UiAnchor.Bottom, new Vector2(0, -250), new Vector2(820, 150));
+        var bar = UiWidgets.Element(face, "RewardBar", UiAnchor.Bottom, new Vector2(0, -236), new Vector2(820, 140));
         view.rewardBar = bar;
         view.rewardText = Label(bar, "Text", "", UiAnchor.Top, Vector2.Zero, new Vector2(820, 80), 62f, Color.White, shadow: true);
         var track = UiWidgets.Image(bar, "Track", UiAnchor.Bottom, Vector2.Zero, new Vector2(760, 44), Pill, 22f);
