@@ -35,6 +35,9 @@ internal sealed record DesktopOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool NoAds { get; init; }
+
+    /// <summary>An authoring step: record every ramp stage's slide into this content folder and exit.</summary>
+    public string? RecordRamps { get; init; }
     public bool ShowVersion { get; init; }
     public bool ShowHelp { get; init; }
 
@@ -61,6 +64,8 @@ internal sealed record DesktopOptions
           --frames N         exit after N frames
           --screenshot FILE  save the last frame as PNG before exiting (needs a window)
           --no-ads           the ad stand-in never fills
+          --record-ramps DIR record the slide of every ramp stage of the content
+                             folder DIR into its recording files and exit (authoring)
           --version          print the version and exit
           --help             print this help and exit
 
@@ -128,6 +133,10 @@ internal sealed record DesktopOptions
                     if (!NotEmpty(name, value, out error)) return false;
                     o = o with { DataDir = value };
                     break;
+                case "--record-ramps":
+                    if (!NotEmpty(name, value, out error)) return false;
+                    o = o with { RecordRamps = value };
+                    break;
                 case "--screenshot":
                     if (!NotEmpty(name, value, out error)) return false;
                     o = o with { Screenshot = value };
@@ -168,7 +177,7 @@ internal sealed record DesktopOptions
         name is "--fullscreen" or "--autoplay" or "--headless" or "--no-ads" or "--version" or "--help";
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot";
+        name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot" or "--record-ramps";
 
     private static bool NotEmpty(string name, string value, out string? error)
     {
