@@ -16,8 +16,8 @@ public sealed class ContentTests
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>The obstacle stages the built-in catalogue races on (30 to 33 come with ramps and ziplines).</summary>
-    public static readonly int[] ObstacleStageIds = { 2, 5, 6, 9, 10, 11, 13, 14, 15, 16, 17, 18, 19, 21, 22, 23, 24, 25, 26, 29 };
+    /// <summary>The obstacle stages the built-in catalogue races on.</summary>
+    public static readonly int[] ObstacleStageIds = { 2, 5, 6, 9, 10, 11, 13, 14, 15, 16, 17, 18, 19, 21, 22, 23, 24, 25, 26, 29, 30, 31, 32, 33 };
 
     /// <summary>Kinds that move by a tween of their own the moment they are built.</summary>
     private static readonly HashSet<string> MovingKinds = new(StringComparer.Ordinal)
@@ -28,6 +28,8 @@ public sealed class ContentTests
     private static readonly HashSet<string> KnownTags = new(StringComparer.Ordinal)
     {
         Tags.Obstacle, Tags.Ground, Tags.Swing, Tags.FallingRoad, Tags.AiDecisionPoint, Tags.ObstacleTransparencyPoint,
+        // A ramp's slide, and the test body that recorded the slide (switched off in play).
+        Tags.Ramp, Tags.Player,
     };
 
     private static readonly Lazy<StageLibrary> Library = new(() => StageLibrary.Load(GameContent.DefaultFolder));
@@ -167,11 +169,12 @@ public sealed class ContentTests
 
     /// <summary>
     /// Every stage with something timed on it: an obstacle that moves by itself, a road that gives way
-    /// under the runner or a rope to cross. Opponents race each of these.
+    /// under the runner, a rope to cross, a ramp to jump or a zipline to ride. Opponents race each of these.
     /// </summary>
     public static IEnumerable<object[]> RacedStages() =>
         StageFiles().Select(f => Stage((string)f[0]))
-            .Where(s => KindsOf(s.json).Any(k => MovingKinds.Contains(k) || k is "fallingRoad" or "ropeCrossing"))
+            .Where(s => KindsOf(s.json).Any(k => MovingKinds.Contains(k) || k is "fallingRoad" or "ropeCrossing")
+                || s.json.TryGetProperty("ramp", out _) || s.json.TryGetProperty("zipline", out _))
             .Select(s => new object[] { s.template.stageId });
 
     public static IEnumerable<object[]> TimedStages() =>

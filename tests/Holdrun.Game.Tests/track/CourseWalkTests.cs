@@ -9,9 +9,6 @@ namespace Holdrun.Game.Tests.Track;
 [Collection("World")]
 public sealed class CourseWalkTests
 {
-    /// <summary>The ramp and zipline levels wait for their movement behaviours.</summary>
-    private static readonly int[] NotYetPlayable = { 114, 115, 123, 124 };
-
     [Fact]
     public void Every_catalogue_level_builds_and_a_runner_walks_it_from_the_start_to_the_end_of_the_finish_piece()
     {
@@ -28,10 +25,10 @@ public sealed class CourseWalkTests
         });
         var levels = world.Scene.CreateObject("LevelManager").AddComponent<LevelManager>();
 
-        var playable = catalogue.generatedLevels.Where(l => !NotYetPlayable.Contains(l.levelId)).ToList();
-        Assert.Equal(28, playable.Count);
-        Assert.Equal(playable.Select(l => l.levelId), content.Levels.generatedLevels.Select(l => l.levelId).Where(id => !NotYetPlayable.Contains(id)));
-        foreach (var level in playable)
+        // The whole catalogue is offered: none of its levels is left out.
+        Assert.Equal(32, catalogue.generatedLevels.Count);
+        Assert.Equal(catalogue.generatedLevels.Select(l => l.levelId), content.Levels.generatedLevels.Select(l => l.levelId));
+        foreach (var level in catalogue.generatedLevels)
         {
             levels.CreateLevel(level, false);
             world.Step(1f / 60f);
