@@ -118,7 +118,7 @@ public sealed class PhysicsSimulation : Behaviour
         {
             physics.AutoSimulation = wasAutomatic;
         }
-        DebugUtil.print(World, "Slider Simulation Time : " + time.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        DebugUtil.print(World, "Slider Simulation Time : " + time.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture));
         ResetRigid();
         rampData?.UpdateMovePoints(movePoints);
         DebugSimulation();

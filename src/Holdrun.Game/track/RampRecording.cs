@@ -19,7 +19,15 @@ public static class RampRecording
         var stage = stageId.ToString(CultureInfo.InvariantCulture);
         if (!File.Exists(path))
             throw new ContentException(display, stage, "(file)", "the ramp's recorded slide is missing: record it with holdrun --record-ramps");
-        var fields = JsonFields.Parse(path, display).WithStage(stage);
+        JsonFields fields;
+        try
+        {
+            fields = JsonFields.Parse(path, display).WithStage(stage);
+        }
+        catch (ContentException e) when (e.StageId is null)
+        {
+            throw new ContentException(e.File, stage, e.Field, e.Problem);
+        }
         if (fields.Int("stageId") != stageId) throw fields.Error("stageId", $"the recording is of stage {fields.Int("stageId")}, not of stage {stageId}");
         var data = new RampData();
         foreach (var entry in fields.Array("movePoints"))
