@@ -109,7 +109,11 @@ public sealed class StageLibrary
             var to = s.Int("to");
             if (from < 0 || to <= from || to > areaCount)
                 throw s.Error("from", $"areas {from} to {to} lie outside the stage's {areaCount} point areas");
-            sections.Add(new MovementAnimationData(new AreaRange(from, to), s.Enum<MoveType>("moveType"), s.Float("speedFactor", 1f)));
+            var moveType = s.Enum<MoveType>("moveType");
+            // A ramp is ridden down its recorded slide and a zipline along its line: the stage must have them.
+            if (moveType == MoveType.ramp && !f.Has("ramp")) throw s.Error("moveType", "a ramp section needs the stage's ramp (its \"ramp\" object)");
+            if (moveType == MoveType.zipline && !f.Has("zipline")) throw s.Error("moveType", "a zipline section needs the stage's zipline (its \"zipline\" object)");
+            sections.Add(new MovementAnimationData(new AreaRange(from, to), moveType, s.Float("speedFactor", 1f)));
         }
 
         CameraData camera = CameraData.Default;

@@ -111,6 +111,63 @@ public sealed class ContentTests
         Assert.Contains("stages/bad.json: stage 950: " + field, e.Message);
     }
 
+    private const string Ramp = """
+        "ramp": { "position": [0, 0, 3], "landing": { "position": [0, -2, 9], "size": [3, 4] }, "recording": "ramps/x.json" }
+        """;
+
+    private const string Zipline = """
+        "zipline": { "start": [0, 0, 3], "finish": [0, -1, 9] }
+        """;
+
+    public static IEnumerable<object[]> MalformedStages() => new[]
+    {
+        // the stage's fields after its id and name, the field named
+        new object[] { """ "controlPoints": [[0, 0, 1], [0, 0, 3]] """, "controlPoints[0]" },
+        new object[] { """ "controlPoints": [[0, 0, 0], [1, 0, 3]] """, "controlPoints[1]" },
+        new object[] { """ "controlPoints": [[0, 0, 0]] """, "controlPoints" },
+        new object[] { """ "controlPoints": [[0, 0, 0], [0, 0, 3], [0, "up", 6]] """, "controlPoints[2]" },
+        new object[] { """ "controlPoints": [[0, 0, 0], [0, 0, 3]], "path": ["Straight"] """, "path" },
+        new object[] { """ "path": ["Straight", "Straight"], "sections": [ { "from": 0, "to": 1, "moveType": "ramp" } ] """, "sections[0].moveType" },
+        new object[] { """ "path": ["Straight", "Straight"], "sections": [ { "from": 0, "to": 1, "moveType": "zipline" } ] """, "sections[0].moveType" },
+        new object[] { """ "path": ["Straight"], "ramp": { "position": [0, 0, 3], "recording": "ramps/x.json" } """, "ramp.landing" },
+        new object[] { """ "path": ["Straight"], "ramp": { "position": [0, 0, 3], "landing": { "position": [0, 0, 9], "size": [3, 4] } } """, "ramp.recording" },
+        new object[] { """ "path": ["Straight"], "ramp": { "position": [0, 0, 3], "slideAngle": 80, "landing": { "position": [0, 0, 9], "size": [3, 4] }, "recording": "r.json" } """, "ramp.slideAngle" },
+        new object[] { """ "path": ["Straight"], "ramp": { "position": [0, 0, 3], "landing": { "position": [0, 0, 9], "size": [3, -4] }, "recording": "r.json" } """, "ramp.landing.size" },
+        new object[] { """ "path": ["Straight"], "zipline": { "start": [0, 0, 3], "finish": [0, -1, 3] } """, "zipline.finish" },
+        new object[] { """ "path": ["Straight"], "zipline": { "start": [0, 0, 3], "finish": [0, -1, 9], "speed": 0 } """, "zipline.speed" },
+        new object[] { """ "path": ["Straight"], "zipline": { "finish": [0, -1, 9] } """, "zipline.start" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedStages))]
+    public void A_malformed_path_ramp_or_zipline_fails_at_load_naming_file_stage_and_field(string fields, string field)
+    {
+        var json = $$"""{ "stageId": 952, "name": "Bad", {{fields}} }""";
+        var e = Assert.Throws<ContentException>(() => StageLibrary.Read(JsonFields.FromText(json, "stages/bad.json")));
+        Assert.Equal("stages/bad.json", e.File);
+        Assert.Equal("952", e.StageId);
+        Assert.Equal(field, e.Field);
+    }
+
+    [Fact]
+    public void A_stage_with_control_points_a_ramp_and_a_zipline_hands_them_to_its_stage_script()
+    {
+        var json = $$"""{ "stageId": 953, "name": "Both", "pathKind": "Linear", "controlPoints": [[0, 0, 0], [0, 0, 3], [0, -2, 9], [0, -2, 12]], {{Ramp}}, {{Zipline}} }""";
+        using var world = new World();
+        var stage = Build(world, StageLibrary.Read(JsonFields.FromText(json, "both.json")));
+        Assert.True(stage.customSpline);
+        Assert.Equal(4, stage.SplinePointsDistance.Count);
+        Assert.Equal(6f + MathF.Sqrt(40f), stage.StageLength, 2);
+        var simulation = stage.GetSimulationData()!;
+        Assert.Empty(simulation.GetRampData()!.movePoints);
+        Assert.False(simulation.testPlayer!.SceneObject.ActiveSelf, "the test body is off in play");
+        Assert.Equal(1 << RampBuilder.RampLayer, simulation.playerLayer);
+        Assert.Equal(new Vector3(0f, -1f, 6f), stage.GetZiplineData()!.GetZiplineDirection());
+        // The slide's parts are what the recording's ground test looks for.
+        Assert.Contains(stage.SceneObject.GetComponentsInChildren<Collider>(), c => c.SceneObject.Tag == Tags.Ramp && c.SceneObject.Layer == RampBuilder.RampLayer);
+        Assert.Contains(stage.SceneObject.GetComponentsInChildren<Collider>(), c => c.SceneObject.Tag == Tags.Ground && c.SceneObject.Layer == RampBuilder.RampLayer);
+    }
+
     [Theory]
     [MemberData(nameof(StageFiles))]
     public void A_stage_builds_in_a_fresh_world_with_tagged_colliders_and_a_running_tween_when_something_moves(string file)
