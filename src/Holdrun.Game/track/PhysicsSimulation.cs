@@ -91,7 +91,6 @@ public sealed class PhysicsSimulation : Behaviour
         physics.AutoSimulation = false;
         movePoints.Clear();
         ResetRigid();
-        testPlayer.IsKinematic = false;
         testPlayer.Velocity = Vector3.UnitZ * moveSpeed;
 
         var step = World.Time.FixedDeltaTime;
