@@ -25,6 +25,7 @@ public sealed class StageScript : Behaviour
     public bool actorMustWalkInMiddle;
     public SceneObject? obstacle;
     public Quaternion Rotation = Quaternion.Identity;
+    public PhysicsSimulation? simulationData;
     public ZiplineData? ziplineData;
     public List<Transform> positionFinders = new();
     public Spline splineComputer = new();
@@ -57,6 +58,8 @@ public sealed class StageScript : Behaviour
 
     /// <summary>The transparency points below the stage.</summary>
     public IReadOnlyList<ObstacleTransparencyCheckPoint> TransparencyCheckPoints => _transparencyCheckPoints;
+
+    public PhysicsSimulation? GetSimulationData() => simulationData;
 
     public ZiplineData? GetZiplineData() => ziplineData;
 
