@@ -116,7 +116,9 @@ public sealed class AutoPlayer : Behaviour
                 _phase = Phase.Countdown;
                 break;
             case Phase.Countdown:
-                Release();
+                // The finger goes down before the start, as a player's does: the first frame of a
+                // touch is no step, and the opponents set off at once.
+                Hold();
                 _wait += World.Time.DeltaTime;
                 // With the race screen there, its countdown starts the race; otherwise the built-in player counts itself.
                 if (Holdrun.Game.UI.UiManager.Instance is not null ? !flow.isGameStarted : _wait < countdownSeconds) break;
@@ -227,7 +229,10 @@ public sealed class AutoPlayer : Behaviour
             _holding = point;
             if (!_dared.Contains(point) && !IsSafe(stage, point))
             {
-                Release();
+                // Nothing reaches a runner anywhere in the box, so a careful player walks up to its
+                // front before it stops, as an opponent may.
+                if (player.CurrentDistanceInStage < FrontOf(stage, point)) Hold();
+                else Release();
                 return;
             }
             _passed.Add(point);
@@ -304,10 +309,32 @@ public sealed class AutoPlayer : Behaviour
             if (_passed.Contains(point)) continue;
             var half = Math.Max(point.Length, 0.5f) / 2f;
             var d = player.CurrentDistanceInStage;
-            if (d >= centre - half && d <= centre + half) return point;
+            if (d >= NoticeSpot(centre, point.Length) && d <= centre + half) return point;
             if (d > centre + half) _passed.Add(point);
         }
         return null;
+    }
+
+    /// <summary>
+    /// How far short of a box's far end the runner lets go: a frame or two of running after the
+    /// decision still leaves it inside the box.
+    /// </summary>
+    public const float StopShortOfFront = 0.35f;
+
+    /// <summary>
+    /// Where the built-in player stops to wait in a box of <paramref name="length"/> whose middle lies
+    /// <paramref name="centre"/> along the path: near its far end, never before its middle.
+    /// </summary>
+    public static float StopSpot(float centre, float length) => centre + Math.Max(length / 2f - StopShortOfFront, 0f);
+
+    /// <summary>Where the built-in player takes notice of a box: half its length (at least a quarter of a metre) before its middle.</summary>
+    public static float NoticeSpot(float centre, float length) => centre - Math.Max(length, 0.5f) / 2f;
+
+    private float FrontOf(StageScript stage, AiDecisionPoint point)
+    {
+        foreach (var (p, centre) in PointsOf(stage).InChildOrder)
+            if (ReferenceEquals(p, point)) return StopSpot(centre, point.Length);
+        return 0f;
     }
 
     private StageScript? _pointsStage;
