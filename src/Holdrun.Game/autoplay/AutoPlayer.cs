@@ -227,7 +227,7 @@ public sealed class AutoPlayer : Behaviour
                 if (_failures > 0 && !ReferenceEquals(stage, _fellOn) && World.Random.Value < Math.Min(0.25f * _failures, 0.75f)) _dared.Add(point);
             }
             _holding = point;
-            if (!_dared.Contains(point) && !IsSafe(stage, point))
+            if (!_dared.Contains(point) && !IsSafe(stage, point, player))
             {
                 // Nothing reaches a runner anywhere in the box, so a careful player walks up to its
                 // front before it stops, as an opponent may.
@@ -269,7 +269,7 @@ public sealed class AutoPlayer : Behaviour
                     Hold();
                     return;
                 }
-                if (IsSafe(stage, near))
+                if (IsSafe(stage, near, player))
                 {
                     _passed.Add(near);
                     _swingNear = near;
@@ -282,7 +282,7 @@ public sealed class AutoPlayer : Behaviour
                 // The point after the one it jumped from says when to let go.
                 var index = _swingNear is null ? -1 : points.IndexOf(_swingNear);
                 var far = index >= 0 && index + 1 < points.Count ? points[index + 1] : null;
-                if (far is null || IsSafe(stage, far))
+                if (far is null || IsSafe(stage, far, player))
                 {
                     if (far is not null) _passed.Add(far);
                     Tap();
@@ -357,11 +357,14 @@ public sealed class AutoPlayer : Behaviour
 
     private sealed record StagePoints(List<(AiDecisionPoint Point, float Centre)> InChildOrder, List<AiDecisionPoint> InPathOrder);
 
-    private static bool IsSafe(StageScript stage, AiDecisionPoint point)
+    /// <summary>Whether the obstacle's time lies in one of the point's safe windows for the lane the player runs in.</summary>
+    private static bool IsSafe(StageScript stage, AiDecisionPoint point, PlayerController player)
     {
         var time = stage.GetCurrentAnimTime();
-        if (point.properTimeIntervalToMove.Count == 0) return true;
-        foreach (var window in point.properTimeIntervalToMove)
+        var lane = player.SelectedCharacter?.Inner?.Transform.LocalPosition.X ?? 0f;
+        var windows = point.WindowsFor(lane);
+        if (windows.Count == 0) return true;
+        foreach (var window in windows)
             if (time >= window.X && time <= window.Y) return true;
         return false;
     }

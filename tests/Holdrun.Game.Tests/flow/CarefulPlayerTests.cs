@@ -1,4 +1,6 @@
+using Holdrun.Engine.Platform;
 using Holdrun.Game.Autoplay;
+using Holdrun.Game.Content;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Tests.Actors.Ai;
 
@@ -11,6 +13,11 @@ namespace Holdrun.Game.Tests.Flow;
 [Collection("World")]
 public sealed class CarefulPlayerTests
 {
+    private static readonly Lazy<GameContent> Content = new(() => GameContent.Load(null, new SystemLog()));
+
+    public static IEnumerable<object[]> CatalogueLevels() =>
+        Content.Value.Levels.generatedLevels.Select(l => new object[] { l.levelId });
+
     /// <summary>
     /// One race of the built-in player over <paramref name="course"/> against <paramref name="opponents"/>
     /// opponents, from the menu to the finish; its place when it finished and its falls.
@@ -27,6 +34,25 @@ public sealed class CarefulPlayerTests
             return player.IsLevelCompleted;
         }, 60 * 150), "the race did not end");
         return (race.Race.Flow.GetFinishedPlayers().IndexOf(player) + 1, player.FallCount);
+    }
+
+    /// <summary>
+    /// Against two opponents, the player in the middle lane: a level where a careful player cannot win
+    /// is one the built-in player loses for ever (a season never passed). Three seeded tries each.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(CatalogueLevels))]
+    public void A_careful_player_can_win_every_level_of_the_catalogue(int levelId)
+    {
+        var level = Content.Value.Levels.generatedLevels.Single(l => l.levelId == levelId);
+        var ranks = new List<int>();
+        for (var seed = 1; seed <= 3 && !ranks.Contains(1); seed++)
+        {
+            var (rank, falls) = Race(level.obstacleIds.ToArray(), opponents: 2, seed, aiPower: 0);
+            Assert.True(falls == 0, $"level {levelId}, seed {seed}: the careful player fell {falls} times");
+            ranks.Add(rank);
+        }
+        Assert.True(ranks.Contains(1), $"level {levelId}: places {string.Join(", ", ranks)} in {ranks.Count} races");
     }
 
     /// <summary>
