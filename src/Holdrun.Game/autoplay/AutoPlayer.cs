@@ -125,7 +125,9 @@ public sealed class AutoPlayer : Behaviour
                 _phase = Phase.Countdown;
                 break;
             case Phase.Countdown:
-                Release();
+                // The finger goes down before the start, as a player's does: the first frame of a
+                // touch is no step, and the opponents set off at once.
+                Hold();
                 _wait += World.Time.DeltaTime;
                 // With the race screen there, its countdown starts the race; otherwise the built-in player counts itself.
                 if (Holdrun.Game.UI.UiManager.Instance is not null ? !flow.isGameStarted : _wait < countdownSeconds) break;
@@ -269,9 +271,12 @@ public sealed class AutoPlayer : Behaviour
                 if (_failures > 0 && !ReferenceEquals(stage, _fellOn) && World.Random.Value < Math.Min(0.25f * _failures, 0.75f)) _dared.Add(point);
             }
             _holding = point;
-            if (!_dared.Contains(point) && !IsSafe(stage, point))
+            if (!_dared.Contains(point) && !IsSafe(stage, point, player))
             {
-                Release();
+                // Nothing reaches a runner anywhere in the box, so a careful player walks up to its
+                // front before it stops, as an opponent may.
+                if (player.CurrentDistanceInStage < FrontOf(stage, point)) Hold();
+                else Release();
                 return;
             }
             _passed.Add(point);
@@ -308,7 +313,7 @@ public sealed class AutoPlayer : Behaviour
                     Hold();
                     return;
                 }
-                if (IsSafe(stage, near))
+                if (IsSafe(stage, near, player))
                 {
                     _passed.Add(near);
                     _swingNear = near;
@@ -321,7 +326,7 @@ public sealed class AutoPlayer : Behaviour
                 // The point after the one it jumped from says when to let go.
                 var index = _swingNear is null ? -1 : points.IndexOf(_swingNear);
                 var far = index >= 0 && index + 1 < points.Count ? points[index + 1] : null;
-                if (far is null || IsSafe(stage, far))
+                if (far is null || IsSafe(stage, far, player))
                 {
                     if (far is not null) _passed.Add(far);
                     Tap();
@@ -348,10 +353,32 @@ public sealed class AutoPlayer : Behaviour
             if (_passed.Contains(point)) continue;
             var half = Math.Max(point.Length, 0.5f) / 2f;
             var d = player.CurrentDistanceInStage;
-            if (d >= centre - half && d <= centre + half) return point;
+            if (d >= NoticeSpot(centre, point.Length) && d <= centre + half) return point;
             if (d > centre + half) _passed.Add(point);
         }
         return null;
+    }
+
+    /// <summary>
+    /// How far short of a box's far end the runner lets go: a frame or two of running after the
+    /// decision still leaves it inside the box.
+    /// </summary>
+    public const float StopShortOfFront = 0.35f;
+
+    /// <summary>
+    /// Where the built-in player stops to wait in a box of <paramref name="length"/> whose middle lies
+    /// <paramref name="centre"/> along the path: near its far end, never before its middle.
+    /// </summary>
+    public static float StopSpot(float centre, float length) => centre + Math.Max(length / 2f - StopShortOfFront, 0f);
+
+    /// <summary>Where the built-in player takes notice of a box: half its length (at least a quarter of a metre) before its middle.</summary>
+    public static float NoticeSpot(float centre, float length) => centre - Math.Max(length, 0.5f) / 2f;
+
+    private float FrontOf(StageScript stage, AiDecisionPoint point)
+    {
+        foreach (var (p, centre) in PointsOf(stage).InChildOrder)
+            if (ReferenceEquals(p, point)) return StopSpot(centre, point.Length);
+        return 0f;
     }
 
     private StageScript? _pointsStage;
@@ -374,11 +401,14 @@ public sealed class AutoPlayer : Behaviour
 
     private sealed record StagePoints(List<(AiDecisionPoint Point, float Centre)> InChildOrder, List<AiDecisionPoint> InPathOrder);
 
-    private static bool IsSafe(StageScript stage, AiDecisionPoint point)
+    /// <summary>Whether the obstacle's time lies in one of the point's safe windows for the lane the player runs in.</summary>
+    private static bool IsSafe(StageScript stage, AiDecisionPoint point, PlayerController player)
     {
         var time = stage.GetCurrentAnimTime();
-        if (point.properTimeIntervalToMove.Count == 0) return true;
-        foreach (var window in point.properTimeIntervalToMove)
+        var lane = player.SelectedCharacter?.Inner?.Transform.LocalPosition.X ?? 0f;
+        var windows = point.WindowsFor(lane);
+        if (windows.Count == 0) return true;
+        foreach (var window in windows)
             if (time >= window.X && time <= window.Y) return true;
         return false;
     }

@@ -184,14 +184,12 @@ public sealed class StageLibrary
         }
         var zipline = f.Has("zipline") ? ZiplineBuilder.Read(f.Object("zipline")) : null;
 
-        var decisions = new List<(Vector3 position, Vector3 size, List<Vector2> windows, bool wait, bool combo)>();
+        var decisions = new List<(Vector3 position, Vector3 size, List<Vector2> windows, List<LaneWindows> lanes, bool wait, bool combo)>();
         foreach (var d in f.OptionalArray("decisionPoints"))
         {
-            var windows = new List<Vector2>();
-            foreach (var w in d.Array("windows")) windows.Add(SceneParts.Pair(d, "windows", w.Element));
-            foreach (var w in windows)
-                if (w.X > w.Y || w.X < -2f || w.Y > 1f) throw d.Error("windows", $"[{w.X}, {w.Y}] is not a window in the obstacle's time (-1..1)");
-            decisions.Add((SceneParts.Vector(d, "position"), SceneParts.Vector(d, "size", new Vector3(3f, 2f, 1.5f)), windows, d.Bool("canWait", true), d.Bool("canCombo", true)));
+            var lanes = new List<LaneWindows>();
+            foreach (var l in d.OptionalArray("laneWindows")) lanes.Add(new LaneWindows(l.Float("lane"), Windows(l)));
+            decisions.Add((SceneParts.Vector(d, "position"), SceneParts.Vector(d, "size", new Vector3(3f, 2f, 1.5f)), Windows(d), lanes, d.Bool("canWait", true), d.Bool("canCombo", true)));
         }
 
         var transparency = new List<(Vector3 position, Vector3 size, string target)>();
@@ -215,7 +213,7 @@ public sealed class StageLibrary
             var simulation = ramp?.Invoke(world, obstacleRoot);
             var ziplineData = zipline?.Invoke(world, obstacleRoot);
             var index = 0;
-            foreach (var (position, size, windows, wait, combo) in decisions)
+            foreach (var (position, size, windows, lanes, wait, combo) in decisions)
             {
                 var box = world.Scene.CreateObject($"Decision Point {++index}", root);
                 box.Tag = Tags.AiDecisionPoint;
@@ -223,6 +221,7 @@ public sealed class StageLibrary
                 box.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
                 var point = box.AddComponent(new AiDecisionPoint { actorCanWaitHere = wait, actorCanMakeComboHere = combo });
                 point.properTimeIntervalToMove.AddRange(windows);
+                foreach (var lane in lanes) point.laneWindows.Add(lane with { Windows = new List<Vector2>(lane.Windows) });
             }
             foreach (var (position, size, target) in transparency)
             {
@@ -278,6 +277,16 @@ public sealed class StageLibrary
 
     /// <summary>The one material of every road: its colours come from the mesh.</summary>
     private static readonly Material RoadMaterial = new("Road") { Color = Color.White };
+
+    /// <summary>The "windows" of a decision point (or of one of its lanes): pairs in the obstacle's signed time.</summary>
+    private static List<Vector2> Windows(JsonFields entry)
+    {
+        var windows = new List<Vector2>();
+        foreach (var w in entry.Array("windows")) windows.Add(SceneParts.Pair(entry, "windows", w.Element));
+        foreach (var w in windows)
+            if (w.X > w.Y || w.X < -2f || w.Y > 1f) throw entry.Error("windows", $"[{w.X}, {w.Y}] is not a window in the obstacle's time (-1..1)");
+        return windows;
+    }
 
     private static SceneObject? FindByName(SceneObject root, string name)
     {

@@ -12,6 +12,11 @@ namespace Holdrun.Game.Track;
 /// children of this object from <see cref="FirstPieceIndex"/> on, in running order; until the
 /// road goes they tremble slightly. Each level set-up puts the road back.
 /// </summary>
+/// <remarks>
+/// The road remembers the runner that set it off only until that runner falls: back at the start
+/// of the stage after its respawn, it is behind every piece still to drop, and those pieces must
+/// not take it down a second time.
+/// </remarks>
 public sealed class FallingRoadScript : Behaviour, IFallingRoad
 {
     /// <summary>Children before the first piece (rails and trigger).</summary>
@@ -92,16 +97,27 @@ public sealed class FallingRoadScript : Behaviour, IFallingRoad
     {
         if (_manager is not null && _resetHandler is not null) _manager.onLevelInitialized -= _resetHandler;
         _manager = null;
+        Remember(null);
     }
 
     /// <summary>A runner stepped on the road: the first one sets it off, later ones change nothing.</summary>
     public void StartFalling(ActorControllerBase runner)
     {
         if (_startedToFall) return;
-        _triggeredActor = runner;
+        Remember(runner);
         _animationScript?.StartAnimation();
         _startedToFall = true;
     }
+
+    private void Remember(ActorControllerBase? runner)
+    {
+        if (_triggeredActor is not null) _triggeredActor.onStageFailed -= OnTriggeredActorFell;
+        _triggeredActor = runner;
+        if (runner is not null) runner.onStageFailed += OnTriggeredActorFell;
+    }
+
+    /// <summary>The runner that set the road off fell (to the road or anything else): the pieces still to drop are none of its business.</summary>
+    private void OnTriggeredActorFell(StageScript stage) => Remember(null);
 
     /// <summary>Every piece back in place and trembling, ready for the next runner.</summary>
     public void ResetRoad()

@@ -13,6 +13,12 @@ namespace Holdrun.Game.Track;
 /// It sits on the object of the hammer tween, one entry per hammer; wave and crack sprites are
 /// paired with the entries by index.
 /// </summary>
+/// <remarks>
+/// A hammer tween runs ping-pong from the strike (time 0) up to the top and back, so a step
+/// callback sees each of its points twice a cycle, once going up and once coming down. One strike
+/// makes one wave and one crack: the wave (and the shake) go with the head landing, on the way
+/// down, and the crack shows as the head lifts off it, on the way up.
+/// </remarks>
 public sealed class HammerEffectScript : Behaviour
 {
     /// <summary>Tween time at which the head meets the ground.</summary>
@@ -77,6 +83,7 @@ public sealed class HammerEffectScript : Behaviour
 
     private void OnStrike(int index)
     {
+        if (!OnLeg(index, down: true)) return;
         if (index >= 0 && index < _waveSpritesAnimSteps.Count) _waveSpritesAnimSteps[index] = 0f;
         // The stage may have been put together around the hammer after it was made.
         _stageScript ??= SceneObject.GetComponentInParent<StageScript>();
@@ -86,8 +93,17 @@ public sealed class HammerEffectScript : Behaviour
 
     private void OnCrack(int index)
     {
+        if (!OnLeg(index, down: false)) return;
         if (index >= 0 && index < _crackSpritesAnimSteps.Count) _crackSpritesAnimSteps[index] = 0f;
     }
+
+    /// <summary>
+    /// Whether the hammer's entry is on its way down to the strike (<paramref name="down"/>) or up
+    /// from it: a ping-pong entry's time is negative on the way back down. A tween that only runs
+    /// forward passes each point once a cycle, and that pass is the one.
+    /// </summary>
+    private bool OnLeg(int index, bool down) =>
+        _animationScript is not { loopType: LoopType.PingPong } tween || tween.GetCurrentAnimTime(index) < 0f == down;
 
     protected override void Update()
     {
