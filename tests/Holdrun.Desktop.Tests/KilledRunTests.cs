@@ -4,7 +4,7 @@ using Holdrun.Desktop.Tests.Support;
 using Holdrun.Engine.Platform;
 using Holdrun.Engine.Storage;
 using Holdrun.Game;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 using Xunit.Abstractions;
 
 namespace Holdrun.Desktop.Tests;

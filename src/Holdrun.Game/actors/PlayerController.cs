@@ -1,5 +1,6 @@
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Platform;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Track;
 

@@ -4,7 +4,7 @@ using Holdrun.Engine.Physics;
 using Holdrun.Engine.Routines;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Actors;
-using Holdrun.Game.Track;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Anims;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdrun.Game.Actors;
+using Holdrun.Game.Core;
 using Holdrun.Game.Track;
 
 namespace Holdrun.Game.Anims;

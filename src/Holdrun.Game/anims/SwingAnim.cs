@@ -4,8 +4,8 @@ using Holdrun.Engine.Physics;
 using Holdrun.Engine.Routines;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Actors;
-using Holdrun.Game.Flow;
-using Holdrun.Game.Track;
+using Holdrun.Game.Anims.Swing;
+using Holdrun.Game.Core;
 using ToolScripts.ColliderBridge;
 
 namespace Holdrun.Game.Anims;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Actors;
 using Holdrun.Game.Anims;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Track;
 
@@ -30,7 +31,7 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>What the built-in player is doing.</summary>
     public string State => _phase.ToString();
 
-    private Holdrun.Engine.UI.UiRect? _pressing;
+    private Holdrun.Engine.Ui.UiRect? _pressing;
     private int _pressFrames;
 
     protected override void Awake()
@@ -59,7 +60,7 @@ public sealed class AutoPlayer : Behaviour
     }
 
     /// <summary>Presses the middle of a UI element through the pointer: down for two frames, then up.</summary>
-    private void Press(Holdrun.Engine.UI.UiRect target)
+    private void Press(Holdrun.Engine.Ui.UiRect target)
     {
         _pressing = target;
         _pressFrames = 0;
@@ -94,7 +95,7 @@ public sealed class AutoPlayer : Behaviour
             player.onStageFailed += OnFell;
         }
         if (Pressing()) return;
-        var ui = Holdrun.Game.UI.UiManager.Instance;
+        var ui = Holdrun.Game.Ui.Screens.UiManager.Instance;
         switch (_phase)
         {
             case Phase.Menu:
@@ -103,7 +104,7 @@ public sealed class AutoPlayer : Behaviour
                 _wait += World.Time.DeltaTime;
                 if (_wait < menuPause) break;
                 _wait = 0f;
-                if (ui?.mainMenuUi?.tapToStartTrigger?.SceneObject.GetComponent<Holdrun.Engine.UI.UiRect>() is { } tap && tap.SceneObject.ActiveInHierarchy)
+                if (ui?.mainMenuUi?.tapToStartTrigger?.SceneObject.GetComponent<Holdrun.Engine.Ui.UiRect>() is { } tap && tap.SceneObject.ActiveInHierarchy)
                 {
                     // A player taps the menu to start.
                     Press(tap);
@@ -119,7 +120,7 @@ public sealed class AutoPlayer : Behaviour
                 Release();
                 _wait += World.Time.DeltaTime;
                 // With the race screen there, its countdown starts the race; otherwise the built-in player counts itself.
-                if (Holdrun.Game.UI.UiManager.Instance is not null ? !flow.isGameStarted : _wait < countdownSeconds) break;
+                if (Holdrun.Game.Ui.Screens.UiManager.Instance is not null ? !flow.isGameStarted : _wait < countdownSeconds) break;
                 _wait = 0f;
                 _passed.Clear();
                 _dared.Clear();
@@ -142,7 +143,7 @@ public sealed class AutoPlayer : Behaviour
                 {
                     var button = new[] { results.completeSeasonButton, results.nextLevelButton, results.tryAgainButton, results.tryAgainWithVideoButton, results.exitButton }
                         .FirstOrDefault(b => b is not null && b.SceneObject.ActiveInHierarchy);
-                    if (button?.SceneObject.GetComponent<Holdrun.Engine.UI.UiRect>() is { } rect)
+                    if (button?.SceneObject.GetComponent<Holdrun.Engine.Ui.UiRect>() is { } rect)
                     {
                         _awaitingChoice = false;
                         _phase = ReferenceEquals(button, results.completeSeasonButton) || ReferenceEquals(button, results.exitButton) ? Phase.Menu : Phase.Countdown;
@@ -159,7 +160,7 @@ public sealed class AutoPlayer : Behaviour
     /// </summary>
     private static void RevealField(GamePlayManager flow)
     {
-        if (Holdrun.Game.UI.SearchScreenPresence.IsPresent) return;
+        if (Holdrun.Game.Ui.SearchScreenPresence.IsPresent) return;
         foreach (var runner in flow.GetActiveActors()) runner.SetVisible(true);
     }
 
@@ -170,7 +171,7 @@ public sealed class AutoPlayer : Behaviour
     {
         var game = GameManager.Instance;
         if (game is null) return;
-        if (Holdrun.Game.UI.UiManager.Instance?.levelCompletedUi is not null)
+        if (Holdrun.Game.Ui.Screens.UiManager.Instance?.levelCompletedUi is not null)
         {
             // The results screen is there: its button is pressed once it shows.
             _failures = state == GameFinishState.Failed ? _failures + 1 : 0;

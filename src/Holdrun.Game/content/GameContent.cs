@@ -1,4 +1,5 @@
 using Holdrun.Engine.Platform;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Store;
 using Holdrun.Game.Track;

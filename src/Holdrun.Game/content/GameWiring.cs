@@ -1,10 +1,11 @@
 using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
 using Holdrun.Game.Autoplay;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Store;
-using Holdrun.Game.Track;
-using Holdrun.Game.UI;
+using Holdrun.Game.Track.Effects;
+using Holdrun.Game.Ui.Screens;
 using wendalutil;
 
 namespace Holdrun.Game.Content;

@@ -2,12 +2,10 @@ using System.Numerics;
 using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Autoplay;
 using Holdrun.Game.Flow;
-using Holdrun.Game.Store;
-using Holdrun.Game.Track;
-using Holdrun.Game.UI;
+using Holdrun.Game.Ui;
 using wendalutil;
 
 namespace Holdrun.Game.Content;

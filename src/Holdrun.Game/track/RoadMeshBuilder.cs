@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Splines;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Track;
 

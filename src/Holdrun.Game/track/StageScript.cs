@@ -3,7 +3,9 @@ using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 using Holdrun.Engine.Splines;
 using Holdrun.Game.Anims;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
+using Holdrun.Game.Track.Effects;
 
 namespace Holdrun.Game.Track;
 

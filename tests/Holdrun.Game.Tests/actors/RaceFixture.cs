@@ -5,6 +5,7 @@ using Holdrun.Engine.Storage;
 using Holdrun.Game.Actors;
 using Holdrun.Game.Anims;
 using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Track;
 using wendalutil;

@@ -1,5 +1,7 @@
 using Holdrun.Engine;
 using Holdrun.Engine.Storage;
+using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 
 namespace Holdrun.Game.Tests.Flow;

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
+using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Store;
 

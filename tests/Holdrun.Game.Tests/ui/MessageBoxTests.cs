@@ -1,10 +1,10 @@
 using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Content;
 using wendalutil;
 
-namespace Holdrun.Game.Tests.UI;
+namespace Holdrun.Game.Tests.Ui;
 
 [Collection("World")]
 public sealed class MessageBoxTests

@@ -3,9 +3,10 @@ using Holdrun.Engine.Animation;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Actors;
 using Holdrun.Game.Anims;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Effects;
 
 /// <summary>
 /// A road whose pieces drop away one after another once a runner steps on it. The pieces are the

@@ -5,7 +5,7 @@ using Holdrun.Game.Actors;
 using Holdrun.Game.Anims;
 using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Effects;
 
 /// <summary>
 /// What a hammer's strike does to the ground: a shock wave that spreads and fades in half a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Holdrun.Engine.Rendering;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Obstacles;
 
 /// <summary>
 /// Collects vertices and triangles for a generated obstacle mesh. Each triangle is wound the way

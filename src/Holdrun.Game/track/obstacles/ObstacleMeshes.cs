@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Holdrun.Engine.Rendering;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Obstacles;
 
 /// <summary>
 /// The rounded, friendly shapes the obstacles are built from, generated once per size and shared

@@ -2,7 +2,7 @@ using System.Numerics;
 using Holdrun.Engine;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Actors;
-using Holdrun.Game.Track;
+using Holdrun.Game.Track.Effects;
 
 namespace Holdrun.Game.Tests.Track.Effects;
 

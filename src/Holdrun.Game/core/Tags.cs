@@ -1,0 +1,15 @@
+using Holdrun.Game.Track;
+
+namespace Holdrun.Game.Core;
+
+/// <summary>The tags contacts tell objects apart by.</summary>
+public static class Tags
+{
+    public const string Obstacle = "Obstacle";
+    public const string Player = "Player";
+    public const string AiDecisionPoint = "AiDecisionPoint";
+    public const string FallingRoad = "FallingRoad";
+    public const string Swing = "Swing";
+    public const string Ground = "Ground";
+    public const string ObstacleTransparencyPoint = "ObstacleTransparencyPoint";
+}
