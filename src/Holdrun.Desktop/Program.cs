@@ -3,6 +3,7 @@ using Holdrun.Desktop.Cli;
 using Holdrun.Desktop.Windowing;
 using Holdrun.Engine;
 using Holdrun.Game;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Desktop;
 

@@ -2,6 +2,7 @@ using Holdrun.Engine;
 using Holdrun.Engine.Platform;
 using Holdrun.Engine.Storage;
 using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game;
 

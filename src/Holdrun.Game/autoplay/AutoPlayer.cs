@@ -47,6 +47,14 @@ public sealed class AutoPlayer : Behaviour
         if (_watched is not null) _watched.onStageFailed -= OnFell;
     }
 
+    /// <summary>Listens for the player's falls (the game's wiring calls it once).</summary>
+    public void Watch(PlayerController player)
+    {
+        if (_watched is not null) _watched.onStageFailed -= OnFell;
+        _watched = player;
+        player.onStageFailed += OnFell;
+    }
+
     /// <summary>
     /// A fall sends the runner back to the start of its stage, where that stage's points come round
     /// again; the built-in player stays careful there for the rest of the race.
@@ -87,12 +95,6 @@ public sealed class AutoPlayer : Behaviour
         {
             Release();
             return;
-        }
-        if (!ReferenceEquals(player, _watched))
-        {
-            if (_watched is not null) _watched.onStageFailed -= OnFell;
-            _watched = player;
-            player.onStageFailed += OnFell;
         }
         if (Pressing()) return;
         var ui = Holdrun.Game.Ui.Screens.UiManager.Instance;

@@ -3,7 +3,10 @@ using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 using Holdrun.Engine.Ui;
+using Holdrun.Game.Actors;
+using Holdrun.Game.Anims;
 using Holdrun.Game.Autoplay;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Ui;
 using wendalutil;
@@ -43,7 +46,7 @@ public static class SceneBuilder
             themes.themeIndex = 0;
         }
 
-        BuildWorld(world, water);
+        var touch = BuildWorld(world, water);
         BuildRunners(world, wiring.Flow);
         UiFactory.Canvas(world, CanvasName, 0);
         BuildLoadingScreen(world);
@@ -57,11 +60,11 @@ public static class SceneBuilder
             var player = o.Autoplay ? driver.AddComponent<AutoPlayer>() : null;
             reporter = driver.AddComponent(new RaceReporter { output = o.RaceReports, raceLimit = o.Races, autoPlayer = player });
         }
-        wiring.Connect(ui, reporter);
+        wiring.Connect(ui, reporter, touch);
         return wiring;
     }
 
-    private static void BuildWorld(World world, Material water)
+    private static TouchManager BuildWorld(World world, Material water)
     {
         var scene = world.Scene;
         world.Render.AmbientColor = new Color(0.62f, 0.66f, 0.74f);
@@ -77,9 +80,8 @@ public static class SceneBuilder
         rig.Transform.LookAt(new Vector3(0f, 0.5f, 3f));
         var camera = scene.CreateObject(MainCameraName, rig);
         var lens = camera.AddComponent(new Camera { FieldOfView = 65f, FarClip = 800f });
-        camera.AddComponent<Holdrun.Game.Anims.Shake>();
-        var touch = scene.CreateObject("TouchManager").AddComponent(new Holdrun.Game.Actors.TouchManager { touchEventCamera = lens });
-        _ = touch;
+        camera.AddComponent<Shake>();
+        var touch = scene.CreateObject("TouchManager").AddComponent(new TouchManager { touchEventCamera = lens });
 
         var waterObj = scene.CreateObject(WaterName);
         waterObj.Transform.Position = new Vector3(0f, -3f, 0f);
@@ -87,6 +89,7 @@ public static class SceneBuilder
         waterObj.AddComponent(new MeshRenderer { Shape = MeshShape.Plane, Material = water, CastShadows = false });
 
         BuildScenery(world);
+        return touch;
     }
 
     /// <summary>Islands far out in the water around the course, so the horizon is not empty.</summary>
@@ -129,8 +132,8 @@ public static class SceneBuilder
     private static void BuildRunners(World world, GamePlayManager flow)
     {
         var root = world.Scene.CreateObject("Runners");
-        flow.actors.Add(Holdrun.Game.Actors.RunnerFactory.CreatePlayer(world, root));
-        for (var i = 0; i < OpponentPool; i++) flow.actors.Add(Holdrun.Game.Actors.RunnerFactory.CreateOpponent(world, i, root));
+        flow.actors.Add(RunnerFactory.CreatePlayer(world, root));
+        for (var i = 0; i < OpponentPool; i++) flow.actors.Add(RunnerFactory.CreateOpponent(world, i, root));
         flow.gameCamera = world.Scene.Find(MainCameraName)?.GetComponent<Camera>();
         flow.waterObject = world.Scene.Find(WaterName);
     }

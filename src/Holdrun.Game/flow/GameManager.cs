@@ -2,6 +2,7 @@ using System.Globalization;
 using Holdrun.Engine.Platform;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Ads;
+using Holdrun.Game.Anims;
 using Holdrun.Game.Core;
 using Holdrun.Game.Store;
 using wendalutil;
@@ -13,7 +14,7 @@ namespace Holdrun.Game.Flow;
 /// catalogue. At creation it fixes the frame rate and screen and brings up the application
 /// bootstrap; the loading screen calls <see cref="InitGame"/> when it has run its course.
 /// </summary>
-public sealed class GameManager : Behaviour
+public sealed class GameManager : Behaviour, IFrameRelay
 {
     static GameManager() => EngineStatics.Register(() =>
     {

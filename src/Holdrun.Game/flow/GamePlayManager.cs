@@ -7,6 +7,7 @@ using Holdrun.Game.Actors;
 using Holdrun.Game.Anims;
 using Holdrun.Game.Core;
 using Holdrun.Game.Track;
+using Holdrun.Game.Track.Effects;
 using wendalutil;
 
 namespace Holdrun.Game.Flow;
@@ -16,27 +17,21 @@ namespace Holdrun.Game.Flow;
 /// ranks everyone at the finish and hands the result on. It places the camera from the current
 /// stage's camera data and holds the developer tuning values.
 /// </summary>
-public sealed class GamePlayManager : Behaviour
+public sealed class GamePlayManager : Behaviour, IRace
 {
     /// <summary>Length of a path piece's tangent handles.</summary>
-    public const float TangentLength = 2.0f;
+    public const float TangentLength = PathWayLengths.TangentLength;
 
     /// <summary>Length of a turning path piece.</summary>
-    public const float TurnWayLength = 2.0f;
+    public const float TurnWayLength = PathWayLengths.TurnWayLength;
 
     /// <summary>Length of a straight path piece (a short one is half of it).</summary>
-    public const float StraightWayLength = 3.0f;
+    public const float StraightWayLength = PathWayLengths.StraightWayLength;
 
     /// <summary>Radius of a circling path piece.</summary>
-    public const float CircleRadius = 1.5f;
+    public const float CircleRadius = PathWayLengths.CircleRadius;
 
-    static GamePlayManager() => EngineStatics.Register(() =>
-    {
-        Instance = null;
-        GlobalSpeedMultiplier = 1f;
-        StartStageFrom = -1;
-        OpponentCount = -1;
-    });
+    static GamePlayManager() => EngineStatics.Register(() => Instance = null);
 
     public static GamePlayManager? Instance { get; private set; }
 
@@ -48,7 +43,6 @@ public sealed class GamePlayManager : Behaviour
     private readonly List<ActorControllerBase> _activeActors = new();
     private readonly List<ActorControllerBase> _finishedActors = new();
     private readonly List<PlayerData> _opponentsForNextTour = new();
-    private readonly HashSet<ActorControllerBase> _heardRunners = new();
 
     public StageTemplate? startStage;
     public StageTemplate? finishStage;
@@ -60,13 +54,25 @@ public sealed class GamePlayManager : Behaviour
     public float actorRespawnTime = 1f;
 
     /// <summary>Multiplies every runner's and every tween's speed (a developer setting; normally 1).</summary>
-    public static float GlobalSpeedMultiplier { get; set; } = 1f;
+    public static float GlobalSpeedMultiplier
+    {
+        get => RaceTuning.GlobalSpeedMultiplier;
+        set => RaceTuning.GlobalSpeedMultiplier = value;
+    }
 
     /// <summary>Developer setting: runners start on this stage index instead of the first (-1: unset).</summary>
-    public static int StartStageFrom { get; set; } = -1;
+    public static int StartStageFrom
+    {
+        get => RaceTuning.StartStageFrom;
+        set => RaceTuning.StartStageFrom = value;
+    }
 
     /// <summary>Developer setting: this many opponents race instead of the season's number (-1: unset).</summary>
-    public static int OpponentCount { get; set; } = -1;
+    public static int OpponentCount
+    {
+        get => RaceTuning.OpponentCount;
+        set => RaceTuning.OpponentCount = value;
+    }
 
     public event Action<int>? onScoreChanged;
     public event Action? onSearchingStarted;
@@ -100,8 +106,8 @@ public sealed class GamePlayManager : Behaviour
     /// <summary>The AI strength, 0 to 100.</summary>
     public static int AiPower
     {
-        get => Math.Clamp(Holdrun.Engine.World.Current?.Store.GetInt(PlayerPrefKeys.AiPower, 0) ?? 0, 0, 100);
-        set => Holdrun.Engine.World.Current?.Store.SetInt(PlayerPrefKeys.AiPower, Math.Clamp(value, 0, 100));
+        get => RaceTuning.AiPower;
+        set => RaceTuning.AiPower = value;
     }
 
     public static void SetAiPower(int value) => AiPower = value;
@@ -197,11 +203,13 @@ public sealed class GamePlayManager : Behaviour
         DebugUtil.print(World, string.Format(CultureInfo.InvariantCulture, "Ai Power = {0}", AiPower));
         var levels = _levels;
         var bonus = _seasons?.ShouldGoBonusLevel() ?? false;
-        levels?.CreateLevel(levelData, bonus);
+        // A course kept for the next race gets its fallen roads back; a new one has them in place.
+        var kept = levels is not null && !levels.CreateLevel(levelData, bonus);
         levels?.LevelEndParticle?.StopParticle();
         if (bonus) PrepareActorsForBonusLevel();
         else PrepareActorsForNormalLevel(StartStageFrom != -1 ? StartStageFrom : stageIndex);
         ObstacleTransparencyCheckPoint.MakeAllObstaclesVisible(World);
+        if (kept) levels!.ResetFallingRoads();
         if (levels?.CurrentLevel is { } current) onLevelInitialized?.Invoke(current);
         isGameStarted = false;
         _isLevelInitialized = true;
@@ -223,15 +231,8 @@ public sealed class GamePlayManager : Behaviour
         PlayerController.Instance?.SetVisible(true);
     }
 
-    /// <summary>
-    /// Hears what a runner announces: its finish (the single slot, taken over at every set-up) and
-    /// its falls (heard once per runner).
-    /// </summary>
-    private void ListenTo(ActorControllerBase runner)
-    {
-        runner.onActorCompletedLevel = () => OnRunnerFinished(runner);
-        if (_heardRunners.Add(runner)) runner.onStageFailed += _ => OnRunnerFailed(runner);
-    }
+    /// <summary>Takes the runner's finish slot, which every set-up takes over (its falls are wired once, see <see cref="OnRunnerFailed"/>).</summary>
+    private void ListenTo(ActorControllerBase runner) => runner.onActorCompletedLevel = () => OnRunnerFinished(runner);
 
     /// <summary>
     /// A runner finished its race: every runner but the last of the field dances (on the bonus level
@@ -246,7 +247,7 @@ public sealed class GamePlayManager : Behaviour
     }
 
     /// <summary>A runner fell: it comes back at the start of its stage after the respawn time, except on the bonus level.</summary>
-    private void OnRunnerFailed(ActorControllerBase runner)
+    public void OnRunnerFailed(ActorControllerBase runner)
     {
         if (LevelManager.Instance?.CurrentLevel?.levelType == LevelType.BonusLevel) return;
         BasicCoroutineHandler.Instance?.WaitForSeconds(actorRespawnTime, () =>
@@ -411,6 +412,13 @@ public sealed class GamePlayManager : Behaviour
 
     public void HideHoldToRun() => onHoldToRunHidden?.Invoke();
 
+    bool IRace.IsRaceStarted => isGameStarted;
+    ICourse? IRace.Course => _levels;
+    float IRace.ScorePerUnit => scorePerUnit;
+    void IRace.AddScore(int points) => Score += points;
+    int IRace.CurrentSeason => SeasonManager.CurrentSeason;
+    string? IRace.Nickname => _game?.Nickname;
+
     /// <summary>Eases the camera rig towards the current stage's placement.</summary>
     public void UpdateCameraData(bool isBonusLevel) => MoveCamera(isBonusLevel, snap: false);
 
@@ -418,6 +426,13 @@ public sealed class GamePlayManager : Behaviour
     public void SnapCamera() => MoveCamera(false, snap: true);
 
     /// <summary>Shakes the game camera.</summary>
+    /// <summary>A hammer struck: the camera shakes when the player is on that hammer's stage.</summary>
+    public void OnHammerStruck(StageScript stage)
+    {
+        if (PlayerController.Instance is { } player && ReferenceEquals(player.CurrentStage, stage))
+            ShakeCamera(HammerEffectScript.CameraShakeIntensity, HammerEffectScript.CameraShakeTime);
+    }
+
     public void ShakeCamera(float intensity, float time) => gameCamera?.SceneObject.GetComponent<Shake>()?.ShakeTrigger(time, intensity, null);
 
     private void MoveCamera(bool isBonusLevel, bool snap)

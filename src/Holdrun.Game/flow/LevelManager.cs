@@ -5,6 +5,7 @@ using Holdrun.Engine.Scene;
 using Holdrun.Engine.Splines;
 using Holdrun.Game.Core;
 using Holdrun.Game.Track;
+using Holdrun.Game.Track.Effects;
 using wendalutil;
 
 namespace Holdrun.Game.Flow;
@@ -14,7 +15,7 @@ namespace Holdrun.Game.Flow;
 /// starts where the previous one ends and heads the way it left off. A course is rebuilt only
 /// when a different level is asked for.
 /// </summary>
-public sealed class LevelManager : Behaviour
+public sealed class LevelManager : Behaviour, ICourse
 {
     static LevelManager() => EngineStatics.Register(() => Instance = null);
 
@@ -28,6 +29,9 @@ public sealed class LevelManager : Behaviour
 
     /// <summary>The finish piece's effect on the current course.</summary>
     public LevelEndParticleScript? LevelEndParticle;
+
+    /// <summary>A hammer of the course struck the ground of its stage.</summary>
+    public event Action<StageScript>? onHammerStruck;
 
     /// <summary>Raised after a course has been built.</summary>
     public event Action? onLevelCreated;
@@ -54,11 +58,11 @@ public sealed class LevelManager : Behaviour
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    /// <summary>Builds the course for a level, unless it is the one already built.</summary>
-    public void CreateLevel(Level levelData, bool isBonusLevel)
+    /// <summary>Builds the course for a level, unless it is the one already built; true when it built a new one.</summary>
+    public bool CreateLevel(Level levelData, bool isBonusLevel)
     {
         DebugUtil.print(World, "Is Bonus Level = " + (isBonusLevel ? "True" : "False"));
-        if (CurrentLevel is not null && levelData.levelId == CurrentLevel.levelId) return;
+        if (CurrentLevel is not null && levelData.levelId == CurrentLevel.levelId) return false;
 
         ClearLevel();
         TotalLevelLength = 0f;
@@ -70,6 +74,13 @@ public sealed class LevelManager : Behaviour
         DebugUtil.print(World, "current level: " + CurrentLevel.levelId);
         foreach (var stage in _stages) TotalLevelLength += stage.StageLength;
         onLevelCreated?.Invoke();
+        return true;
+    }
+
+    /// <summary>Every falling road of the course back in place and trembling, for a race run again on it.</summary>
+    public void ResetFallingRoads()
+    {
+        foreach (var stage in _stages) stage.ResetFallingRoads();
     }
 
     /// <summary>A new list of the placed stages, in running order.</summary>
@@ -151,6 +162,8 @@ public sealed class LevelManager : Behaviour
         var stage = template.Instantiate(World, SceneObject);
         stage.SetPositionAndRotation(ref position, ref direction);
         stage.SceneObject.Name = name;
+        foreach (var hammer in stage.SceneObject.GetComponentsInChildren<HammerEffectScript>(includeInactive: true))
+            hammer.onStruck += struck => onHammerStruck?.Invoke(struck);
         _stages.Add(stage);
         return stage;
     }

@@ -36,7 +36,7 @@ public sealed class RaceFixture : IDisposable
         Levels = Wiring.Levels;
         // Stages of the test's own join the shipped ones.
         if (extraStages is not null) Flow.stages.AddRange(extraStages);
-        scene.CreateObject("TouchManager").AddComponent<TouchManager>();
+        var touch = scene.CreateObject("TouchManager").AddComponent<TouchManager>();
         Player = realRunners ? RunnerFactory.CreatePlayer(World) : MakeRunner<PlayerController>("Player");
         Flow.actors.Add(Player);
         for (var i = 0; i < opponents; i++)
@@ -45,7 +45,7 @@ public sealed class RaceFixture : IDisposable
             Opponents.Add(ai);
             Flow.actors.Add(ai);
         }
-        Wiring.Connect();
+        Wiring.Connect(touch: touch);
         World.Step(Frame);
         Game.InitGame();
         World.Step(Frame);

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Actors;
 using Holdrun.Game.Anims;
-using Holdrun.Game.Flow;
 
 namespace Holdrun.Game.Track.Effects;
 
@@ -23,6 +21,9 @@ public sealed class HammerEffectScript : Behaviour
 
     /// <summary>The camera shake of a strike the player is near.</summary>
     public const float CameraShakeIntensity = 0.2f, CameraShakeTime = 0.1f;
+
+    /// <summary>A strike on a stage: the level flow shakes the camera when the player is on it.</summary>
+    public event Action<StageScript>? onStruck;
 
     public List<MeshRenderer> waveSprites = new();
     public List<MeshRenderer> crackSprites = new();
@@ -80,8 +81,7 @@ public sealed class HammerEffectScript : Behaviour
         if (index >= 0 && index < _waveSpritesAnimSteps.Count) _waveSpritesAnimSteps[index] = 0f;
         // The stage may have been put together around the hammer after it was made.
         _stageScript ??= SceneObject.GetComponentInParent<StageScript>();
-        if (PlayerController.Instance is { } player && _stageScript is not null && ReferenceEquals(player.CurrentStage, _stageScript))
-            GamePlayManager.Instance?.ShakeCamera(CameraShakeIntensity, CameraShakeTime);
+        if (_stageScript is not null) onStruck?.Invoke(_stageScript);
     }
 
     private void OnCrack(int index)

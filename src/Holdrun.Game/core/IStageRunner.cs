@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Core;
 
 /// <summary>What a stage reads of a runner: its speed at its distance, and where it stands to snap it back onto the path.</summary>
 public interface IStageRunner

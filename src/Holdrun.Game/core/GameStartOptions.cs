@@ -1,4 +1,4 @@
-namespace Holdrun.Game;
+namespace Holdrun.Game.Core;
 
 /// <summary>How the program starts the game: where it keeps its files and how it is driven.</summary>
 public sealed class GameStartOptions
