@@ -17,11 +17,7 @@ public static class RoadMeshBuilder
     {
         var spline = new Spline(points, kind);
         var distances = points.Select(p => spline.CalculateLength(0f, spline.Project(p, 3).PathPosition)).ToList();
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var colors = new List<Color>();
-        var indices = new List<int>();
+        var mesh = new MeshBuilder();
 
         const float step = 0.25f;
         var length = spline.Length;
@@ -48,14 +44,13 @@ public static class RoadMeshBuilder
             if (lastLeft is { } l0 && lastRight is { } r0)
             {
                 var stripe = (tile++ / 4) % 2 == 0 ? style.Color : style.StripeColor;
-                AddSlab(positions, normals, uvs, colors, indices, l0, r0, left, rightEdge, style.Thickness, stripe, style.SideColor);
+                AddSlab(mesh, l0, r0, left, rightEdge, style.Thickness, stripe, style.SideColor);
             }
             lastLeft = left;
             lastRight = rightEdge;
             if (d >= length) break;
         }
-        if (indices.Count == 0) return null;
-        return new Mesh(name, positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), colors.ToArray());
+        return mesh.VertexCount == 0 ? null : mesh.Build(name);
     }
 
     private static int AreaOf(List<float> distances, float d)
@@ -65,38 +60,15 @@ public static class RoadMeshBuilder
         return 0;
     }
 
-    private static void AddSlab(List<Vector3> p, List<Vector3> n, List<Vector2> uv, List<Color> c, List<int> idx,
-        Vector3 l0, Vector3 r0, Vector3 l1, Vector3 r1, float thickness, Color top, Color side)
+    private static void AddSlab(MeshBuilder mesh, Vector3 l0, Vector3 r0, Vector3 l1, Vector3 r1, float thickness, Color top, Color side)
     {
         var down = new Vector3(0f, -thickness, 0f);
         // Top (faces up), then the two sides (face outwards), each a quad of its own for flat shading.
-        Quad(p, n, uv, c, idx, l0, l1, r1, r0, Vector3.UnitY, top);
+        mesh.Quad(l0, l1, r1, r0, Vector3.UnitY, top);
         var outwardLeft = Vector3.Normalize(Vector3.Cross(l1 - l0, Vector3.UnitY)) * -1f;
-        Quad(p, n, uv, c, idx, l0 + down, l1 + down, l1, l0, outwardLeft, side);
-        Quad(p, n, uv, c, idx, r0, r1, r1 + down, r0 + down, -outwardLeft, side);
-        Quad(p, n, uv, c, idx, r0 + down, r1 + down, l1 + down, l0 + down, -Vector3.UnitY, side);
-    }
-
-    /// <summary>A quad a-b-c-d with its normal, wound counter-clockwise seen from the side its normal points to.</summary>
-    private static void Quad(List<Vector3> p, List<Vector3> n, List<Vector2> uv, List<Color> c, List<int> idx,
-        Vector3 a, Vector3 b, Vector3 cc, Vector3 d, Vector3 normal, Color color)
-    {
-        var start = p.Count;
-        p.Add(a); p.Add(b); p.Add(cc); p.Add(d);
-        for (var i = 0; i < 4; i++) { n.Add(normal); c.Add(color); }
-        uv.Add(new Vector2(0, 0)); uv.Add(new Vector2(0, 1)); uv.Add(new Vector2(1, 1)); uv.Add(new Vector2(1, 0));
-        var faceNormal = Vector3.Cross(b - a, cc - a);
-        // The world is left-handed: seen from the front, counter-clockwise makes the plain cross product point backwards.
-        if (Vector3.Dot(faceNormal, normal) <= 0f)
-        {
-            idx.Add(start); idx.Add(start + 1); idx.Add(start + 2);
-            idx.Add(start); idx.Add(start + 2); idx.Add(start + 3);
-        }
-        else
-        {
-            idx.Add(start); idx.Add(start + 2); idx.Add(start + 1);
-            idx.Add(start); idx.Add(start + 3); idx.Add(start + 2);
-        }
+        mesh.Quad(l0 + down, l1 + down, l1, l0, outwardLeft, side);
+        mesh.Quad(r0, r1, r1 + down, r0 + down, -outwardLeft, side);
+        mesh.Quad(r0 + down, r1 + down, l1 + down, l0 + down, -Vector3.UnitY, side);
     }
 }
 

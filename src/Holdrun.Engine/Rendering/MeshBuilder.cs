@@ -1,47 +1,60 @@
 using System.Numerics;
-using Holdrun.Engine.Rendering;
 
-namespace Holdrun.Game.Track.Obstacles;
+namespace Holdrun.Engine.Rendering;
 
 /// <summary>
-/// Collects vertices and triangles for a generated obstacle mesh. Each triangle is wound the way
-/// the engine's left-handed world counts a front face: (b − a) × (c − a) points away from the
-/// side its normals face.
+/// Collects vertices and triangles for a mesh made in code: the renderer's built-in shapes, the
+/// roads and the obstacles. Triangles may be given either way round; <see cref="Build"/> turns
+/// each to face the way its vertices' normals point (see <see cref="Winding"/>).
 /// </summary>
-public sealed class MeshMaker
+public sealed class MeshBuilder
 {
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<Vector2> _uvs = new();
     private readonly List<Color> _colors = new();
     private readonly List<int> _indices = new();
+    private readonly bool _normalizeNormals;
+    private bool _coloured;
+
+    /// <param name="normalizeNormals">Store every normal at unit length (a zero normal becomes up).</param>
+    public MeshBuilder(bool normalizeNormals = false) => _normalizeNormals = normalizeNormals;
 
     /// <summary>Number of vertices so far.</summary>
     public int VertexCount => _positions.Count;
 
     /// <summary>Adds a vertex and answers its index.</summary>
-    public int Vertex(Vector3 position, Vector3 normal, Color color, Vector2 uv = default)
+    public int Vertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
         _positions.Add(position);
-        _normals.Add(normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY);
+        _normals.Add(!_normalizeNormals ? normal : normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY);
         _uvs.Add(uv);
-        _colors.Add(color);
+        _colors.Add(Color.White);
         return _positions.Count - 1;
     }
 
-    /// <summary>A triangle over three vertex indices, turned to face its vertices' normals.</summary>
+    /// <summary>Adds a vertex with its own colour and answers its index.</summary>
+    public int Vertex(Vector3 position, Vector3 normal, Color color, Vector2 uv = default)
+    {
+        var index = Vertex(position, normal, uv);
+        _colors[index] = color;
+        _coloured = true;
+        return index;
+    }
+
+    /// <summary>Adds a triangle over three vertex indices.</summary>
     public void Triangle(int a, int b, int c)
     {
-        var face = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
-        var normal = _normals[a] + _normals[b] + _normals[c];
-        if (Vector3.Dot(face, normal) <= 0f)
-        {
-            _indices.Add(a); _indices.Add(b); _indices.Add(c);
-        }
-        else
-        {
-            _indices.Add(a); _indices.Add(c); _indices.Add(b);
-        }
+        _indices.Add(a);
+        _indices.Add(b);
+        _indices.Add(c);
+    }
+
+    /// <summary>Adds two triangles over four vertices given in order around the quad.</summary>
+    public void Quad(int a, int b, int c, int d)
+    {
+        Triangle(a, b, c);
+        Triangle(a, c, d);
     }
 
     /// <summary>A flat quad a-b-c-d with one normal and colour.</summary>
@@ -51,8 +64,7 @@ public sealed class MeshMaker
         var ib = Vertex(b, normal, color, new Vector2(0, 1));
         var ic = Vertex(c, normal, color, new Vector2(1, 1));
         var id = Vertex(d, normal, color, new Vector2(1, 0));
-        Triangle(ia, ib, ic);
-        Triangle(ia, ic, id);
+        Quad(ia, ib, ic, id);
     }
 
     /// <summary>An axis-aligned box between two corners, each face one colour.</summary>
@@ -70,7 +82,7 @@ public sealed class MeshMaker
 
     /// <summary>
     /// A surface of revolution about the Y axis: each profile point is (radius, height) with the
-    /// profile normal (radial, vertical) it has there. Points with radius 0 close the ends.
+    /// profile normal (radial, vertical) it has there and its colour. Points with radius 0 close the ends.
     /// </summary>
     public void Lathe(IReadOnlyList<(Vector2 point, Vector2 normal, Color color)> profile, int segments)
     {
@@ -101,7 +113,13 @@ public sealed class MeshMaker
         }
     }
 
-    /// <summary>The finished mesh.</summary>
-    public Mesh Build(string name) =>
-        new(name, _positions.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray(), _colors.ToArray());
+    /// <summary>The mesh, every triangle turned to face the way its normals point; vertex colours only when some were given.</summary>
+    public Mesh Build(string name)
+    {
+        var positions = _positions.ToArray();
+        var normals = _normals.ToArray();
+        var indices = _indices.ToArray();
+        Winding.FaceAlongNormals(positions, normals, indices);
+        return new Mesh(name, positions, normals, _uvs.ToArray(), indices, _coloured ? _colors.ToArray() : null);
+    }
 }

@@ -1,12 +1,12 @@
 using System.Numerics;
 
-namespace Holdrun.Desktop.Rendering;
+namespace Holdrun.Engine.Rendering;
 
 /// <summary>
 /// The engine's front faces are counter-clockwise as seen in its left-handed world, which for
 /// the usual cross product means (b - a) x (c - a) points away from the normal.
 /// </summary>
-internal static class Winding
+public static class Winding
 {
     /// <summary>True if the triangle is a front face for a surface facing <paramref name="normal"/>.</summary>
     public static bool IsFront(Vector3 a, Vector3 b, Vector3 c, Vector3 normal) =>

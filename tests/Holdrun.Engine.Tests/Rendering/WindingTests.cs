@@ -1,7 +1,7 @@
 using System.Numerics;
-using Holdrun.Desktop.Rendering;
+using Holdrun.Engine.Rendering;
 
-namespace Holdrun.Desktop.Tests.Rendering;
+namespace Holdrun.Engine.Tests.Rendering;
 
 public class WindingTests
 {
