@@ -14,12 +14,16 @@ namespace Holdrun.Engine.Ui;
 /// </summary>
 public static class UiWidgets
 {
-    /// <summary>A canvas at the root, and the world's event system.</summary>
-    public static SceneObject Canvas(World world, string name, int sortOrder = 0)
+    /// <summary>
+    /// A canvas at the root, and the world's event system. With <paramref name="expand"/> the canvas
+    /// always keeps the reference's full height and width on screen: screens laid out for a portrait
+    /// phone get the same layout in a landscape window, smaller, with more room at the sides.
+    /// </summary>
+    public static SceneObject Canvas(World world, string name, int sortOrder = 0, bool expand = false)
     {
         UiEventSystem.Ensure(world);
         var obj = world.Scene.CreateObject(name);
-        obj.AddComponent(new Canvas { SortOrder = sortOrder });
+        obj.AddComponent(new Canvas { SortOrder = sortOrder, Expand = expand });
         return obj;
     }
 
@@ -68,6 +72,22 @@ public static class UiWidgets
         style ??= UiStyle.Default;
         var obj = Element(parent, name, anchor, position, size);
         return obj.AddComponent(new UiLabel { Text = text, FontSize = style.FontSize, Color = style.SurfaceText, Align = align });
+    }
+
+    /// <summary>Adds an image to an element; like every image it catches the pointer unless told otherwise.</summary>
+    public static UiImage AddImage(SceneObject element, Color color, float cornerRadius = 0f) =>
+        element.AddComponent(new UiImage { Color = color, CornerRadius = cornerRadius });
+
+    /// <summary>Adds a line of text of its own size and colour to an element.</summary>
+    public static UiLabel AddLabel(SceneObject element, string text, float fontSize, Color color, TextAlign align = TextAlign.Center, bool shadow = false) =>
+        element.AddComponent(new UiLabel { Text = text, FontSize = fontSize, Color = color, Align = align, Shadow = shadow });
+
+    /// <summary>A vertical gradient texture, top colour to bottom colour.</summary>
+    public static Texture VerticalGradient(string name, Color top, Color bottom, int height = 128)
+    {
+        var texture = new Texture(name, 1, height) { Repeat = false };
+        for (var y = 0; y < height; y++) texture.SetPixel(0, y, Color.Lerp(top, bottom, y / (float)(height - 1)));
+        return texture;
     }
 
     /// <summary>A rounded accent-coloured button with a shadow and a centred label.</summary>
