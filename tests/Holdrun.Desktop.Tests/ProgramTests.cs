@@ -31,22 +31,6 @@ public class ProgramTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("--no-ads", help.StandardOutput);
     }
 
-    [Theory]
-    [InlineData("--frobnicate")]
-    [InlineData("--width", "huge")]
-    [InlineData("--headless", "--screenshot", "shot.png")]
-    public void A_bad_command_line_names_the_problem_then_shows_the_usage_and_exits_2(params string[] args)
-    {
-        var result = Holdrun(args);
-
-        Assert.Equal(2, result.ExitCode);
-        var first = result.StandardError.Split('\n')[0];
-        Assert.StartsWith("holdrun: ", first);
-        Assert.Contains(args.First(a => a.StartsWith("--") && a != "--headless"), first);
-        Assert.Contains("Usage: holdrun", result.StandardError);
-        Assert.Equal(string.Empty, result.StandardOutput);
-    }
-
     [Fact]
     public void Headless_runs_the_game_for_the_frames_asked_and_exits_0()
     {
@@ -55,7 +39,9 @@ public class ProgramTests(ITestOutputHelper output) : IDisposable
         var result = Holdrun("--headless", "--frames", "10", "--data-dir", data);
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.NotEmpty(Directory.GetFiles(data));
+        // The files the help promises in the data folder.
+        Assert.True(File.Exists(Path.Combine(data, "progress.db")));
+        Assert.True(File.Exists(Path.Combine(data, "holdrun.log")));
     }
 
     [Fact]

@@ -15,13 +15,22 @@ public sealed class MeshBuilder
     private readonly List<Color> _colors = new();
     private readonly List<int> _indices = new();
     private readonly bool _normalizeNormals;
+    private readonly bool _dropFlatTriangles;
     private bool _coloured;
 
     /// <param name="normalizeNormals">Store every normal at unit length (a zero normal becomes up).</param>
-    public MeshBuilder(bool normalizeNormals = false) => _normalizeNormals = normalizeNormals;
+    /// <param name="dropFlatTriangles">Leave out triangles of (next to) no area, such as half of a quad with one edge of no length.</param>
+    public MeshBuilder(bool normalizeNormals = false, bool dropFlatTriangles = false)
+    {
+        _normalizeNormals = normalizeNormals;
+        _dropFlatTriangles = dropFlatTriangles;
+    }
 
     /// <summary>Number of vertices so far.</summary>
     public int VertexCount => _positions.Count;
+
+    /// <summary>Number of triangles so far.</summary>
+    public int TriangleCount => _indices.Count / 3;
 
     /// <summary>Adds a vertex and answers its index.</summary>
     public int Vertex(Vector3 position, Vector3 normal, Vector2 uv)
@@ -45,6 +54,7 @@ public sealed class MeshBuilder
     /// <summary>Adds a triangle over three vertex indices.</summary>
     public void Triangle(int a, int b, int c)
     {
+        if (_dropFlatTriangles && Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]).LengthSquared() < 1e-12f) return;
         _indices.Add(a);
         _indices.Add(b);
         _indices.Add(c);

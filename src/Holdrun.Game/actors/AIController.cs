@@ -239,9 +239,9 @@ public sealed class AIController : ActorControllerBase
         if (transparentMaterial is not null && defaultMaterial is not null) transparentMaterial.MainTexture = defaultMaterial.MainTexture;
     }
 
-    /// <summary>Not the player's shirt and not worn by another opponent.</summary>
+    /// <summary>Not the player's shirt (the one on the runner and the store's shirt in use) and not worn by another opponent.</summary>
     public bool IsTextureAvailableToUse(Texture texture) =>
-        !ReferenceEquals(texture, PlayerShirt) && !TexturesInUse.Contains(texture);
+        !ReferenceEquals(texture, PlayerShirt) && !ReferenceEquals(texture, PlayerOutfit?.ShirtInUse()) && !TexturesInUse.Contains(texture);
 
     /// <summary>A random finishing dance.</summary>
     public void GenerateRandomAnimation() => SetAnimation(World.Random.Range(0, 10));

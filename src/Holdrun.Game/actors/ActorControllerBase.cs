@@ -58,8 +58,15 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner, IAnimatedRu
     /// <summary>The race this runner runs in (the level flow, handed in by the game's wiring).</summary>
     public IRace? Race => _race;
 
-    /// <summary>Hands the runner the race it runs in.</summary>
-    public void Use(IRace race) => _race = race;
+    /// <summary>What the player has in use from the store, when the game has a store.</summary>
+    public IPlayerOutfit? PlayerOutfit { get; private set; }
+
+    /// <summary>Hands the runner the race it runs in and the player's outfit.</summary>
+    public void Use(IRace race, IPlayerOutfit? outfit = null)
+    {
+        _race = race;
+        PlayerOutfit = outfit;
+    }
 
     public StageScript? CurrentStage => _race?.Course is { StageCountPlaced: > 0 } levels ? levels.GetStage(CurrentStageIndex) : null;
 

@@ -45,6 +45,23 @@ public sealed class PlayerController : ActorControllerBase
         if (Race?.Nickname is { } nickname) playerData.name = nickname;
     }
 
+    /// <summary>
+    /// Puts on what the store has in use: the character, the shirt and the finishing dance. A
+    /// new character is put back at the start of its stage, ready to run.
+    /// </summary>
+    public void WearStoreSelections()
+    {
+        if (PlayerOutfit is not { } store) return;
+        var before = SelectedCharacter;
+        SetCharacterType(store.CharacterInUse());
+        SetCharacterTexture(store.ShirtInUse());
+        SetAnimation(store.AnimationInUse());
+        if (!ReferenceEquals(before, SelectedCharacter) && Race is not { IsRaceStarted: true }) Respawn();
+    }
+
+    /// <summary>Every race is set up with the store's selections on.</summary>
+    public void OnLevelInitialized(Level level) => WearStoreSelections();
+
     /// <summary>The finger is held: the player wants to run, and takes one movement step this frame.</summary>
     public void OnTouchMoved(TouchInput touch)
     {

@@ -11,7 +11,8 @@ namespace Holdrun.Game.Autoplay;
 /// <summary>
 /// The built-in player: it starts each race, holds the finger as a careful player would (letting
 /// go in front of a timed obstacle until the stage's safe window comes round, as the strongest
-/// opponent does), taps for swings, and picks the results choice a player would pick.
+/// opponent does), taps for swings, picks the results choice a player would pick, and after each
+/// won season spends its gold in the store.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
@@ -106,6 +107,14 @@ public sealed class AutoPlayer : Behaviour
                 _wait += World.Time.DeltaTime;
                 if (_wait < menuPause) break;
                 _wait = 0f;
+                if (_visitStore && StoreVisit.CanStart(ui))
+                {
+                    // After a won season it spends its gold before the next race.
+                    _visit = new StoreVisit();
+                    _phase = Phase.Store;
+                    break;
+                }
+                _visitStore = false;
                 if (ui?.mainMenuUi?.tapToStartTrigger?.SceneObject.GetComponent<Holdrun.Engine.Ui.UiRect>() is { } tap && tap.SceneObject.ActiveInHierarchy)
                 {
                     // A player taps the menu to start.
@@ -139,6 +148,10 @@ public sealed class AutoPlayer : Behaviour
                 }
                 Drive(player);
                 break;
+            case Phase.Store:
+                Release();
+                VisitStore();
+                break;
             case Phase.Results:
                 Release();
                 if (ui?.levelCompletedUi is { ButtonsReady: true } results && _awaitingChoice)
@@ -149,6 +162,7 @@ public sealed class AutoPlayer : Behaviour
                     {
                         _awaitingChoice = false;
                         _phase = ReferenceEquals(button, results.completeSeasonButton) || ReferenceEquals(button, results.exitButton) ? Phase.Menu : Phase.Countdown;
+                        _visitStore = ReferenceEquals(button, results.completeSeasonButton);
                         _wait = 0f;
                         Press(rect);
                     }
@@ -167,6 +181,36 @@ public sealed class AutoPlayer : Behaviour
     }
 
     private bool _awaitingChoice;
+    private bool _visitStore;
+    private StoreVisit? _visit;
+
+    /// <summary>Store visits made so far (one after each won season).</summary>
+    public int StoreVisits { get; private set; }
+
+    /// <summary>Walks the store visit on: a press, a turn of the wheel, or back to the menu when it is over.</summary>
+    private void VisitStore()
+    {
+        var step = _visit?.Next(World) ?? new StoreVisit.Step(StoreVisit.Action.Done);
+        switch (step.Action)
+        {
+            case StoreVisit.Action.Press:
+                Press(step.Target!);
+                break;
+            case StoreVisit.Action.Wheel:
+                World.Input.Pointer.SetScripted(step.At, false);
+                // The wheel turns once the pointer is over the grid.
+                if (step.Notches != 0f && Vector2.Distance(World.Input.Pointer.Position, step.At) < 1f)
+                    Holdrun.Engine.Ui.UiEventSystem.Find(World)?.AddWheel(step.Notches);
+                break;
+            case StoreVisit.Action.Done:
+                StoreVisits++;
+                _visit = null;
+                _visitStore = false;
+                _phase = Phase.Menu;
+                _wait = 0f;
+                break;
+        }
+    }
 
     /// <summary>The result is on screen: choose as a player would and go on.</summary>
     public void OnResult(GameFinishState state)
@@ -352,5 +396,6 @@ public sealed class AutoPlayer : Behaviour
         Countdown,
         Racing,
         Results,
+        Store,
     }
 }

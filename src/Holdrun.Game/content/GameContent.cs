@@ -14,6 +14,9 @@ public sealed class GameContent
     public required List<Theme> Themes { get; init; }
     public required StageLibrary Stages { get; init; }
 
+    /// <summary>What the store sells; null in a scene built without a store.</summary>
+    public StoreCatalogue? Store { get; init; }
+
     /// <summary>The content folder next to the program.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -23,7 +26,7 @@ public sealed class GameContent
         folder ??= DefaultFolder;
         if (!Directory.Exists(folder)) throw new ContentException(folder, null, "(folder)", "the content folder is missing");
         var stages = StageLibrary.Load(folder);
-        Flow.FakeNicknames.Load(folder);
+        FakeNicknames.Load(folder);
         var levels = LevelCatalogue.Load(folder, log);
         foreach (var level in levels.generatedLevels)
             foreach (var id in level.obstacleIds)
@@ -34,7 +37,7 @@ public sealed class GameContent
         {
             var missing = level.obstacleIds.Where(id => stages.Find(id) is null).Distinct().ToList();
             if (missing.Count == 0) return false;
-            log.Write($"[LevelCatalogue] level {level.levelId} is left out: stages {string.Join(", ", missing)} are not authored yet.");
+            log.Debug($"[LevelCatalogue] level {level.levelId} is left out: stages {string.Join(", ", missing)} are not authored yet.");
             return true;
         });
         return new GameContent
@@ -43,6 +46,7 @@ public sealed class GameContent
             Levels = levels,
             Themes = ThemeList.Load(folder),
             Stages = stages,
+            Store = StoreList.Load(folder),
         };
     }
 }

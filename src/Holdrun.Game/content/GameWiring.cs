@@ -93,7 +93,7 @@ public sealed class GameWiring
     /// are left out when the scene has none. Call once, after the runners and screens are built and
     /// before the game is initialised.
     /// </summary>
-    public void Connect(UiManager? ui = null, RaceReporter? reporter = null, TouchManager? touch = null)
+    public void Connect(UiManager? ui = null, RaceReporter? reporter = null, TouchManager? touch = null, StoreManager? store = null)
     {
         if (_connected) throw new InvalidOperationException("The game is wired once.");
         _connected = true;
@@ -108,7 +108,7 @@ public sealed class GameWiring
         Game.Use(Flow, Seasons, Themes);
         Flow.Use(Game, Levels, Seasons, Waiter);
         Seasons.Use(Game, Waiter);
-        foreach (var runner in Flow.actors) runner.Use(Flow);
+        foreach (var runner in Flow.actors) runner.Use(Flow, store);
         ui?.Use(Flow, Seasons);
         ui?.mainMenuUi?.Use(Game, Flow, Seasons);
         ui?.gamePlayUi?.Use(Flow);
@@ -154,9 +154,14 @@ public sealed class GameWiring
         }
 
         // The screens follow the flow: the race panel before the panel manager, which shows the menu on a
-        // new level; then the opponents forget the last race's decision points.
+        // new level; then, runner by runner, the player puts on what the store has in use and the
+        // opponents forget the last race's decision points.
         if (ui is not null) ConnectScreens(ui);
-        foreach (var opponent in Flow.actors.OfType<AIController>()) Flow.onLevelInitialized += opponent.OnLevelInitialized;
+        foreach (var runner in Flow.actors)
+        {
+            if (runner is PlayerController racer) Flow.onLevelInitialized += racer.OnLevelInitialized;
+            else if (runner is AIController opponent) Flow.onLevelInitialized += opponent.OnLevelInitialized;
+        }
     }
 
     private void ConnectScreens(UiManager ui)

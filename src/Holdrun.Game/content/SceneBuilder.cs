@@ -52,6 +52,7 @@ public static class SceneBuilder
         BuildLoadingScreen(world);
         BuildToast(world);
         var ui = ScreenBuilder.Build(world);
+        var store = content.Store is { } catalogue ? StoreScreenBuilder.Build(world, catalogue) : null;
 
         RaceReporter? reporter = null;
         if (options is { } o && (o.Autoplay || o.Races is not null))
@@ -60,7 +61,7 @@ public static class SceneBuilder
             var player = o.Autoplay ? driver.AddComponent<AutoPlayer>() : null;
             reporter = driver.AddComponent(new RaceReporter { output = o.RaceReports, raceLimit = o.Races, autoPlayer = player });
         }
-        wiring.Connect(ui, reporter, touch);
+        wiring.Connect(ui, reporter, touch, store);
         return wiring;
     }
 

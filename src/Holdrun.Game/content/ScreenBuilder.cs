@@ -46,6 +46,7 @@ public static class ScreenBuilder
         SearchScreenPresence.IsPresent = true;
         manager.gamePlayUi = BuildGamePlay(canvas);
         manager.levelCompletedUi = BuildResults(canvas);
+        manager.settingsPanel = SettingsScreenBuilder.Build(world, manager.mainMenuUi);
         manager.uiCamera = null;
         manager.Wire();
         // Hidden until the manager's first frame picks the main menu.

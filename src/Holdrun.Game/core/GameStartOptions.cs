@@ -24,6 +24,9 @@ public sealed class GameStartOptions
     /// <summary>Also copy the log to standard error.</summary>
     public bool LogToStandardError { get; init; } = true;
 
+    /// <summary>Start with this overlay shown over the main menu, the loading splash skipped.</summary>
+    public StartOverlay Open { get; init; }
+
     /// <summary>Folder of the authored content; the one next to the program when null.</summary>
     public string? ContentFolder { get; init; }
 }

@@ -48,7 +48,8 @@ public readonly struct JsonFields
     public float Float(string field)
     {
         var v = Required(field);
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var f) || !float.IsFinite(f)) throw Error(field, "must be a number");
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var f)) throw Error(field, "must be a number");
+        if (!float.IsFinite(f)) throw Error(field, $"{v.GetRawText()} is too large for a number here");
         return f;
     }
 

@@ -4,7 +4,6 @@ using Holdrun.Engine.Scene;
 using Holdrun.Game.Ads;
 using Holdrun.Game.Anims;
 using Holdrun.Game.Core;
-using Holdrun.Game.Store;
 using wendalutil;
 
 namespace Holdrun.Game.Flow;
@@ -27,7 +26,7 @@ public sealed class GameManager : Behaviour, IFrameRelay
     /// <summary>Thresholds that give each season its number of tours.</summary>
     public List<int> LevelWinPoints { get; set; } = new();
 
-    /// <summary>The choice last made on the results screen; <see cref="Flow.UserActionOnFinish.Nothing"/> when none is pending.</summary>
+    /// <summary>The choice last made on the results screen; <see cref="UserActionOnFinish.Nothing"/> when none is pending.</summary>
     public UserActionOnFinish UserActionOnFinish { get; set; } = UserActionOnFinish.Nothing;
 
     /// <summary>The level catalogue asset; may be unassigned.</summary>
@@ -60,10 +59,10 @@ public sealed class GameManager : Behaviour, IFrameRelay
 
     private GamePlayManager? _flow;
     private SeasonManager? _seasons;
-    private ThemeManager? _themes;
+    private ISceneTheme? _themes;
 
     /// <summary>Hands the game manager the level flow, the season logic and the themes it calls.</summary>
-    public void Use(GamePlayManager? flow, SeasonManager? seasons, ThemeManager? themes)
+    public void Use(GamePlayManager? flow, SeasonManager? seasons, ISceneTheme? themes)
     {
         _flow = flow;
         _seasons = seasons;

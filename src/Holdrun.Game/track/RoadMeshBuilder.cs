@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Splines;
+
 using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Track;
@@ -12,17 +13,22 @@ namespace Holdrun.Game.Track;
 /// </summary>
 public static class RoadMeshBuilder
 {
+    /// <summary>Shortest step, in metres, an edge of the road takes from one cross-section to the next.</summary>
+    private const float MinEdgeStep = 1e-3f;
+
     /// <summary>The road mesh in template space, or null when no stretch of the path gets a road.</summary>
     public static Mesh? Build(string name, IReadOnlyList<Vector3> points, PathKind kind, RoadStyle style, IReadOnlyList<AreaRange> skipAreas)
     {
         var spline = new Spline(points, kind);
         var distances = points.Select(p => spline.CalculateLength(0f, spline.Project(p, 3).PathPosition)).ToList();
-        var mesh = new MeshBuilder();
+        // A quad with one edge of no length is the triangle that is left.
+        var mesh = new MeshBuilder(dropFlatTriangles: true);
 
         const float step = 0.25f;
         var length = spline.Length;
         var samples = Math.Max(2, (int)MathF.Ceiling(length / step) + 1);
         Vector3? lastLeft = null, lastRight = null;
+        var lastSide = Vector3.Zero;
         var tile = 0;
         for (var i = 0; i < samples; i++)
         {
@@ -43,14 +49,20 @@ public static class RoadMeshBuilder
             var rightEdge = center + right * (style.Width / 2f);
             if (lastLeft is { } l0 && lastRight is { } r0)
             {
+                // On a bend tighter than half the road's width the inner edge would step backwards
+                // and fold the slab over itself: it waits at its last point until the bend opens.
+                if (Vector3.Dot(left - l0, forward) < MinEdgeStep) left = l0;
+                if (Vector3.Dot(rightEdge - r0, forward) < MinEdgeStep) rightEdge = r0;
                 var stripe = (tile++ / 4) % 2 == 0 ? style.Color : style.StripeColor;
-                AddSlab(mesh, l0, r0, left, rightEdge, style.Thickness, stripe, style.SideColor);
+                var side = Vector3.Normalize(lastSide + right);
+                AddSlab(mesh, l0, r0, left, rightEdge, side, style.Thickness, stripe, style.SideColor);
             }
             lastLeft = left;
             lastRight = rightEdge;
+            lastSide = right;
             if (d >= length) break;
         }
-        return mesh.VertexCount == 0 ? null : mesh.Build(name);
+        return mesh.TriangleCount == 0 ? null : mesh.Build(name);
     }
 
     private static int AreaOf(List<float> distances, float d)
@@ -60,14 +72,18 @@ public static class RoadMeshBuilder
         return 0;
     }
 
-    private static void AddSlab(MeshBuilder mesh, Vector3 l0, Vector3 r0, Vector3 l1, Vector3 r1, float thickness, Color top, Color side)
+    /// <summary>
+    /// One stretch of slab between two cross-sections. <paramref name="right"/> points to the
+    /// road's right there; the right side faces along it and the left side against it.
+    /// </summary>
+    private static void AddSlab(MeshBuilder mesh, Vector3 l0, Vector3 r0, Vector3 l1, Vector3 r1, Vector3 right, float thickness, Color top, Color side)
     {
         var down = new Vector3(0f, -thickness, 0f);
-        // Top (faces up), then the two sides (face outwards), each a quad of its own for flat shading.
+        // Top (faces up), the two sides (face outwards) and the bottom, each a quad of its own for flat shading.
         mesh.Quad(l0, l1, r1, r0, Vector3.UnitY, top);
-        var outwardLeft = Vector3.Normalize(Vector3.Cross(l1 - l0, Vector3.UnitY)) * -1f;
-        mesh.Quad(l0 + down, l1 + down, l1, l0, outwardLeft, side);
-        mesh.Quad(r0, r1, r1 + down, r0 + down, -outwardLeft, side);
+        // An edge waiting on the inside of a bend has no length, so no side there.
+        if (Vector3.DistanceSquared(l0, l1) > MinEdgeStep * MinEdgeStep) mesh.Quad(l0 + down, l1 + down, l1, l0, -right, side);
+        if (Vector3.DistanceSquared(r0, r1) > MinEdgeStep * MinEdgeStep) mesh.Quad(r0, r1, r1 + down, r0 + down, right, side);
         mesh.Quad(r0 + down, r1 + down, l1 + down, l0 + down, -Vector3.UnitY, side);
     }
 }

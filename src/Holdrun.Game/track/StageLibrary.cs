@@ -25,6 +25,12 @@ public sealed class StageLibrary
     /// <summary>The id of the finish piece's file.</summary>
     public const int FinishStageId = 1000;
 
+    /// <summary>A stage camera's field of view lies strictly between these, in degrees: at 0 or 180 the picture degenerates.</summary>
+    public const float MinFov = 1f;
+
+    /// <inheritdoc cref="MinFov"/>
+    public const float MaxFov = 179f;
+
     private readonly Dictionary<int, StageTemplate> _byId = new();
 
     public StageTemplate? Start { get; private set; }
@@ -87,7 +93,10 @@ public sealed class StageLibrary
             var to = s.Int("to");
             if (from < 0 || to <= from || to > areaCount)
                 throw s.Error("from", $"areas {from} to {to} lie outside the stage's {areaCount} point areas");
-            sections.Add(new MovementAnimationData(new AreaRange(from, to), s.Enum<MoveType>("moveType"), s.Float("speedFactor", 1f)));
+            var speedFactor = s.Float("speedFactor", 1f);
+            // At 0 a runner never moves and the race never ends; below it runs backwards.
+            if (speedFactor <= 0f) throw s.Error("speedFactor", $"{JsonFields.Invariant(speedFactor)} must be above 0");
+            sections.Add(new MovementAnimationData(new AreaRange(from, to), s.Enum<MoveType>("moveType"), speedFactor));
         }
 
         CameraData camera = CameraData.Default;
@@ -96,7 +105,10 @@ public sealed class StageLibrary
         {
             var c = f.Object("camera");
             var euler = SceneParts.Vector(c, "rotationOffset");
-            camera = new CameraData(SceneParts.Vector(c, "positionOffset"), Transform.FromEuler(euler), c.Float("fov"));
+            var fov = c.Float("fov");
+            if (fov <= MinFov || fov >= MaxFov)
+                throw c.Error("fov", $"{JsonFields.Invariant(fov)} must lie between {MinFov} and {MaxFov} degrees");
+            camera = new CameraData(SceneParts.Vector(c, "positionOffset"), Transform.FromEuler(euler), fov);
         }
         var followRotation = f.Bool("cameraFollowRotation", true);
         var walkInMiddle = f.Bool("actorMustWalkInMiddle", false);
@@ -107,11 +119,17 @@ public sealed class StageLibrary
         if (f.Has("road"))
         {
             var r = f.Object("road");
-            road = new RoadStyle(r.Float("width", 3f), r.Float("thickness", 0.6f), r.Color("color", Color.ParseHex("#FFB347")),
+            var width = r.Float("width", 3f);
+            if (width <= 0f) throw r.Error("width", $"{JsonFields.Invariant(width)} must be above 0");
+            var thickness = r.Float("thickness", 0.6f);
+            if (thickness <= 0f) throw r.Error("thickness", $"{JsonFields.Invariant(thickness)} must be above 0");
+            road = new RoadStyle(width, thickness, r.Color("color", Color.ParseHex("#FFB347")),
                 r.Color("stripeColor", Color.ParseHex("#FFD27A")), r.Color("sideColor", Color.ParseHex("#E8804A")));
             foreach (var area in r.OptionalArray("skipAreas"))
             {
                 var range = SceneParts.Pair(r, "skipAreas", area.Element);
+                if (range.X != MathF.Floor(range.X) || range.Y != MathF.Floor(range.Y) || range.X < 0f || range.Y <= range.X || range.Y > areaCount)
+                    throw r.Error("skipAreas", $"[{JsonFields.Invariant(range.X)}, {JsonFields.Invariant(range.Y)}] is not a run of whole point areas within the stage's {areaCount}");
                 skip.Add(new AreaRange((int)range.X, (int)range.Y));
             }
         }

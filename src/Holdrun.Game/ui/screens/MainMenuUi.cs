@@ -1,5 +1,6 @@
 using Holdrun.Engine.Scene;
 using Holdrun.Engine.Ui;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 
 namespace Holdrun.Game.Ui.Screens;
@@ -43,6 +44,7 @@ public sealed class MainMenuUi : UiPanelBase
         }
         // The wiring keeps the label up to date; it starts from the gold held now.
         if (_game is { } g) OnGoldCountChanged(g.GoldCount);
+        (store as Holdrun.Game.Store.StoreManager)?.InitializeStore();
         openStoreButton?.OnClick.AddListener(OpenStore);
         closeStoreButton?.OnClick.AddListener(CloseStore);
         CloseStore();

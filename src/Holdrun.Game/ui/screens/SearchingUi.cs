@@ -5,6 +5,7 @@ using Holdrun.Engine.Routines;
 using Holdrun.Engine.Scene;
 using Holdrun.Engine.Ui;
 using Holdrun.Game.Ads;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 
 namespace Holdrun.Game.Ui.Screens;

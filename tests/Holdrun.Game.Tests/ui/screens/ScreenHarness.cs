@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdrun.Engine.Scene;
 using Holdrun.Engine.Ui;
 using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 using Holdrun.Game.Ui.Screens;
 
 namespace Holdrun.Game.Tests.Ui.Screens;

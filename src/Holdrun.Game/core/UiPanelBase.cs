@@ -1,7 +1,7 @@
 using Holdrun.Engine.Scene;
 using Holdrun.Engine.Ui;
 
-namespace Holdrun.Game.Ui.Screens;
+namespace Holdrun.Game.Core;
 
 /// <summary>
 /// A screen-filling panel switched by <see cref="UiManager"/>. Hiding only turns its group
