@@ -1,7 +1,6 @@
 using System.Numerics;
 using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
-using Holdrun.Engine.Scene;
 using Holdrun.Engine.Ui;
 using Holdrun.Game.Actors;
 using Holdrun.Game.Anims;

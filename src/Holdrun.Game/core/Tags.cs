@@ -1,4 +1,3 @@
-using Holdrun.Game.Track;
 
 namespace Holdrun.Game.Core;
 

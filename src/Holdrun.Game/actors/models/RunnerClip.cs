@@ -1,6 +1,5 @@
 using System.Numerics;
 using Holdrun.Engine.Animation;
-using Holdrun.Game.Anims;
 
 namespace Holdrun.Game.Actors.Models;
 
