@@ -65,7 +65,9 @@ public sealed class AnimController : Behaviour
         if (currentAnim is null || !currentAnim.isReady || isRagdollActive || currentMoveType == MoveType.dance) return;
         if (movement.MoveType != currentAnim.moveType && BehaviourFor(movement.MoveType) is { } next && !ReferenceEquals(next, currentAnim))
         {
-            StartSwitch(movement.MoveType);
+            // A behaviour that stays ready while it is switched out (the ramp, the zipline) sees
+            // steps during the switch: they must not start it over.
+            if (!IsSwitchingTo(movement.MoveType)) StartSwitch(movement.MoveType);
             if (movement.MoveDistance.LengthSquared() > 1e-12f) currentDirection = Vector3.Normalize(movement.MoveDistance);
             return;
         }
@@ -276,8 +278,13 @@ public sealed class AnimController : Behaviour
     private void StartSwitch(MoveType type)
     {
         if (_switch is not null) StopRoutine(_switch);
+        _switchTarget = type;
         _switch = StartRoutine(ChangeAnim(type));
     }
+
+    private MoveType _switchTarget;
+
+    private bool IsSwitchingTo(MoveType type) => _switch is { IsFinished: false } && _switchTarget == type;
 
     private static void Face(IAnimatedRunner runner, Vector3 direction)
     {

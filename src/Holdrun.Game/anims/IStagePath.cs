@@ -19,6 +19,12 @@ public interface IStagePath
     /// <summary>The path's point and heading at a distance.</summary>
     SplineSample GetSplineResultForDistance(float distance);
 
+    /// <summary>The stage's recorded ramp slide, or null on a stage without a ramp.</summary>
+    IRampRecording? GetSimulationData();
+
+    /// <summary>The stage's zipline, or null on a stage without one.</summary>
+    ZiplineData? GetZiplineData();
+
     /// <summary>Puts a runner's distance where it stands on the path and answers the path point there.</summary>
     Vector3 ReCalculateCurrentPosition(IStageRunner? actor);
 }

@@ -10,5 +10,8 @@ public static class Tags
     public const string FallingRoad = "FallingRoad";
     public const string Swing = "Swing";
     public const string Ground = "Ground";
+
+    /// <summary>The slide of a ramp, as the ramp recording's ground test tells it from the landing.</summary>
+    public const string Ramp = "Ramp";
     public const string ObstacleTransparencyPoint = "ObstacleTransparencyPoint";
 }

@@ -26,6 +26,7 @@ public sealed class StageScript : Behaviour, IStagePath
     public bool actorMustWalkInMiddle;
     public SceneObject? obstacle;
     public Quaternion Rotation = Quaternion.Identity;
+    public PhysicsSimulation? simulationData;
     public ZiplineData? ziplineData;
     public List<Transform> positionFinders = new();
     public Spline splineComputer = new();
@@ -58,6 +59,10 @@ public sealed class StageScript : Behaviour, IStagePath
 
     /// <summary>The transparency points below the stage.</summary>
     public IReadOnlyList<ObstacleTransparencyCheckPoint> TransparencyCheckPoints => _transparencyCheckPoints;
+
+    public PhysicsSimulation? GetSimulationData() => simulationData;
+
+    IRampRecording? IStagePath.GetSimulationData() => simulationData;
 
     public ZiplineData? GetZiplineData() => ziplineData;
 

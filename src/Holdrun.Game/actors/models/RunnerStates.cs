@@ -57,6 +57,7 @@ public static class RunnerStates
     // Layer 7.
     public const string RampWait = "Ramp Wait";
     public const string RampSlide = "Ramp Slide";
+    public const string RampTakeOff = "Ramp Take Off";
     public const string RampAir = "Ramp Air";
     public const string RampLanding = "Ramp Landing";
 

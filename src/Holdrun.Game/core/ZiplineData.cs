@@ -1,7 +1,7 @@
 using System.Numerics;
 using Holdrun.Engine.Scene;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Core;
 
 /// <summary>The zipline of a stage: where the ride starts and ends, and how fast it goes.</summary>
 public sealed class ZiplineData : Component
