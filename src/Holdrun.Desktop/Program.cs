@@ -4,6 +4,7 @@ using Holdrun.Desktop.Windowing;
 using Holdrun.Engine;
 using Holdrun.Engine.Platform;
 using Holdrun.Game;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Desktop;
 
@@ -79,7 +80,7 @@ internal static class Program
             foreach (var r in unlanded) Console.Error.WriteLine($"holdrun: the test body never lands on stage {r.StageId} {r.StageName}: the ramp needs a longer landing pad or a shorter jump");
             return unlanded.Count == 0 ? ExitOk : ExitFailure;
         }
-        catch (Holdrun.Game.Content.ContentException e)
+        catch (Holdrun.Game.Core.ContentException e)
         {
             Console.Error.WriteLine($"holdrun: {e.Message}");
             return ExitFailure;

@@ -37,7 +37,7 @@ internal sealed record DesktopOptions
     public bool NoAds { get; init; }
 
     /// <summary>The overlay asked for with <c>--open</c>, shown over the main menu at start.</summary>
-    public Holdrun.Game.StartOverlay Open { get; init; }
+    public Holdrun.Game.Core.StartOverlay Open { get; init; }
     /// <summary>An authoring step: record every ramp stage's slide into this content folder and exit.</summary>
     public string? RecordRamps { get; init; }
     public bool ShowVersion { get; init; }
@@ -198,18 +198,18 @@ internal sealed record DesktopOptions
     private static bool TakesValue(string name) =>
         name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot" or "--open" or "--record-ramps";
 
-    private static bool Overlay(string value, out Holdrun.Game.StartOverlay overlay, out string? error)
+    private static bool Overlay(string value, out Holdrun.Game.Core.StartOverlay overlay, out string? error)
     {
         error = null;
         overlay = value switch
         {
-            "store" or "store:shirts" => Holdrun.Game.StartOverlay.StoreShirts,
-            "store:dances" => Holdrun.Game.StartOverlay.StoreDances,
-            "store:characters" => Holdrun.Game.StartOverlay.StoreCharacters,
-            "settings" => Holdrun.Game.StartOverlay.Settings,
-            _ => Holdrun.Game.StartOverlay.None,
+            "store" or "store:shirts" => Holdrun.Game.Core.StartOverlay.StoreShirts,
+            "store:dances" => Holdrun.Game.Core.StartOverlay.StoreDances,
+            "store:characters" => Holdrun.Game.Core.StartOverlay.StoreCharacters,
+            "settings" => Holdrun.Game.Core.StartOverlay.Settings,
+            _ => Holdrun.Game.Core.StartOverlay.None,
         };
-        if (overlay == Holdrun.Game.StartOverlay.None) error = $"--open: '{value}' is not store, store:dances, store:characters or settings";
+        if (overlay == Holdrun.Game.Core.StartOverlay.None) error = $"--open: '{value}' is not store, store:dances, store:characters or settings";
         return error is null;
     }
 

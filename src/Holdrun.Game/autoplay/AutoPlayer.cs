@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Actors;
 using Holdrun.Game.Anims;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Track;
 
@@ -31,7 +32,7 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>What the built-in player is doing.</summary>
     public string State => _phase.ToString();
 
-    private Holdrun.Engine.UI.UiRect? _pressing;
+    private Holdrun.Engine.Ui.UiRect? _pressing;
     private int _pressFrames;
 
     protected override void Awake()
@@ -47,6 +48,14 @@ public sealed class AutoPlayer : Behaviour
         if (_watched is not null) _watched.onStageFailed -= OnFell;
     }
 
+    /// <summary>Listens for the player's falls (the game's wiring calls it once).</summary>
+    public void Watch(PlayerController player)
+    {
+        if (_watched is not null) _watched.onStageFailed -= OnFell;
+        _watched = player;
+        player.onStageFailed += OnFell;
+    }
+
     /// <summary>
     /// A fall sends the runner back to the start of its stage, where that stage's points come round
     /// again; the built-in player stays careful there for the rest of the race.
@@ -60,7 +69,7 @@ public sealed class AutoPlayer : Behaviour
     }
 
     /// <summary>Presses the middle of a UI element through the pointer: down for two frames, then up.</summary>
-    private void Press(Holdrun.Engine.UI.UiRect target)
+    private void Press(Holdrun.Engine.Ui.UiRect target)
     {
         _pressing = target;
         _pressFrames = 0;
@@ -88,14 +97,8 @@ public sealed class AutoPlayer : Behaviour
             Release();
             return;
         }
-        if (!ReferenceEquals(player, _watched))
-        {
-            if (_watched is not null) _watched.onStageFailed -= OnFell;
-            _watched = player;
-            player.onStageFailed += OnFell;
-        }
         if (Pressing()) return;
-        var ui = Holdrun.Game.UI.UiManager.Instance;
+        var ui = Holdrun.Game.Ui.Screens.UiManager.Instance;
         switch (_phase)
         {
             case Phase.Menu:
@@ -112,7 +115,7 @@ public sealed class AutoPlayer : Behaviour
                     break;
                 }
                 _visitStore = false;
-                if (ui?.mainMenuUi?.tapToStartTrigger?.SceneObject.GetComponent<Holdrun.Engine.UI.UiRect>() is { } tap && tap.SceneObject.ActiveInHierarchy)
+                if (ui?.mainMenuUi?.tapToStartTrigger?.SceneObject.GetComponent<Holdrun.Engine.Ui.UiRect>() is { } tap && tap.SceneObject.ActiveInHierarchy)
                 {
                     // A player taps the menu to start.
                     Press(tap);
@@ -130,7 +133,7 @@ public sealed class AutoPlayer : Behaviour
                 Hold();
                 _wait += World.Time.DeltaTime;
                 // With the race screen there, its countdown starts the race; otherwise the built-in player counts itself.
-                if (Holdrun.Game.UI.UiManager.Instance is not null ? !flow.isGameStarted : _wait < countdownSeconds) break;
+                if (Holdrun.Game.Ui.Screens.UiManager.Instance is not null ? !flow.isGameStarted : _wait < countdownSeconds) break;
                 _wait = 0f;
                 _passed.Clear();
                 _dared.Clear();
@@ -157,7 +160,7 @@ public sealed class AutoPlayer : Behaviour
                 {
                     var button = new[] { results.completeSeasonButton, results.nextLevelButton, results.tryAgainButton, results.tryAgainWithVideoButton, results.exitButton }
                         .FirstOrDefault(b => b is not null && b.SceneObject.ActiveInHierarchy);
-                    if (button?.SceneObject.GetComponent<Holdrun.Engine.UI.UiRect>() is { } rect)
+                    if (button?.SceneObject.GetComponent<Holdrun.Engine.Ui.UiRect>() is { } rect)
                     {
                         _awaitingChoice = false;
                         _phase = ReferenceEquals(button, results.completeSeasonButton) || ReferenceEquals(button, results.exitButton) ? Phase.Menu : Phase.Countdown;
@@ -175,7 +178,7 @@ public sealed class AutoPlayer : Behaviour
     /// </summary>
     private static void RevealField(GamePlayManager flow)
     {
-        if (Holdrun.Game.UI.SearchScreenPresence.IsPresent) return;
+        if (Holdrun.Game.Ui.SearchScreenPresence.IsPresent) return;
         foreach (var runner in flow.GetActiveActors()) runner.SetVisible(true);
     }
 
@@ -199,7 +202,7 @@ public sealed class AutoPlayer : Behaviour
                 World.Input.Pointer.SetScripted(step.At, false);
                 // The wheel turns once the pointer is over the grid.
                 if (step.Notches != 0f && Vector2.Distance(World.Input.Pointer.Position, step.At) < 1f)
-                    Holdrun.Engine.UI.UiEventSystem.Find(World)?.AddWheel(step.Notches);
+                    Holdrun.Engine.Ui.UiEventSystem.Find(World)?.AddWheel(step.Notches);
                 break;
             case StoreVisit.Action.Done:
                 StoreVisits++;
@@ -216,7 +219,7 @@ public sealed class AutoPlayer : Behaviour
     {
         var game = GameManager.Instance;
         if (game is null) return;
-        if (Holdrun.Game.UI.UiManager.Instance?.levelCompletedUi is not null)
+        if (Holdrun.Game.Ui.Screens.UiManager.Instance?.levelCompletedUi is not null)
         {
             // The results screen is there: its button is pressed once it shows.
             _failures = state == GameFinishState.Failed ? _failures + 1 : 0;

@@ -1,4 +1,5 @@
 using Holdrun.Engine.Platform;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Store;
 using Holdrun.Game.Track;
@@ -25,7 +26,7 @@ public sealed class GameContent
         folder ??= DefaultFolder;
         if (!Directory.Exists(folder)) throw new ContentException(folder, null, "(folder)", "the content folder is missing");
         var stages = StageLibrary.Load(folder);
-        Flow.FakeNicknames.Load(folder);
+        FakeNicknames.Load(folder);
         var levels = LevelCatalogue.Load(folder, log);
         foreach (var level in levels.generatedLevels)
             foreach (var id in level.obstacleIds)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Track;
 
@@ -56,7 +56,7 @@ public sealed class AiDecisionPoint : Behaviour
     {
         var index = GetClosestTimeIntervalIndex();
         if (index < 0) return true;
-        return IsTimeProper(CurrentTime, properTimeIntervalToMove[index], characterForwardSpeed, GamePlayManager.AiPower, makeMistake, instantly);
+        return IsTimeProper(CurrentTime, properTimeIntervalToMove[index], characterForwardSpeed, RaceTuning.AiPower, makeMistake, instantly);
     }
 
     /// <summary>

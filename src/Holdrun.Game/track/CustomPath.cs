@@ -1,5 +1,5 @@
 using System.Numerics;
-using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Track;
 

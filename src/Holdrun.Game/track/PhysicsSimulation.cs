@@ -2,7 +2,8 @@ using System.Numerics;
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Platform;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Anims;
+using Holdrun.Game.Core;
 using wendalutil;
 
 namespace Holdrun.Game.Track;
@@ -13,7 +14,7 @@ namespace Holdrun.Game.Track;
 /// body is after every step, in this object's own space, with what it is on: the ramp, the air, the
 /// landing. During play it only serves the points and the frame they are expressed in.
 /// </summary>
-public sealed class PhysicsSimulation : Behaviour
+public sealed class PhysicsSimulation : Behaviour, IRampRecording
 {
     /// <summary>A recording stops after this many points even if the body never landed.</summary>
     public const int MaxPoints = 120;

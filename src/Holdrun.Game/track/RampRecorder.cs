@@ -1,4 +1,5 @@
 using Holdrun.Engine;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Track;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Track;
 

@@ -6,8 +6,8 @@ using Holdrun.Engine.Platform;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 using Holdrun.Engine.Splines;
-using Holdrun.Game.Content;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
+using Holdrun.Game.Track.Obstacles;
 
 namespace Holdrun.Game.Track;
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 
 namespace Holdrun.Game.Tests.Flow;

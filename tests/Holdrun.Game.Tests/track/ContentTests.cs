@@ -6,8 +6,9 @@ using Holdrun.Engine.Platform;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Anims;
 using Holdrun.Game.Content;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 using Holdrun.Game.Track;
+using Holdrun.Game.Track.Obstacles;
 
 namespace Holdrun.Game.Tests.Track;
 

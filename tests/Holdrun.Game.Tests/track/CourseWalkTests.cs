@@ -2,7 +2,6 @@ using Holdrun.Engine;
 using Holdrun.Engine.Platform;
 using Holdrun.Game.Content;
 using Holdrun.Game.Flow;
-using Holdrun.Game.Track;
 using wendalutil;
 
 namespace Holdrun.Game.Tests.Track;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Holdrun.Engine;
 using Holdrun.Engine.Physics;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 using Holdrun.Game.Track;
 
 namespace Holdrun.Game.Tests.Track;

@@ -2,8 +2,9 @@ using System.Numerics;
 using Holdrun.Engine;
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 using Holdrun.Game.Track;
+using Holdrun.Game.Track.Obstacles;
 
 namespace Holdrun.Game.Tests.Track;
 

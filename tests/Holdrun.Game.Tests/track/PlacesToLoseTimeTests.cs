@@ -1,6 +1,7 @@
 using Holdrun.Engine;
 using Holdrun.Engine.Platform;
 using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 using Holdrun.Game.Track;
 
 namespace Holdrun.Game.Tests.Track;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Holdrun.Engine.Animation;
-using Holdrun.Game.Track;
+using Holdrun.Game.Core;
 
-namespace Holdrun.Game.Actors;
+namespace Holdrun.Game.Actors.Models;
 
 /// <summary>
 /// A runner's animator controller: the parameters the movement behaviours drive

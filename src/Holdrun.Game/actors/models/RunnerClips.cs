@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Holdrun.Game.Actors;
+namespace Holdrun.Game.Actors.Models;
 
 /// <summary>
 /// The movement clips of a runner: running, balancing, both climbs, the rope, the swing, the

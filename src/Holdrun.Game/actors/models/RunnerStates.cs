@@ -1,4 +1,4 @@
-namespace Holdrun.Game.Actors;
+namespace Holdrun.Game.Actors.Models;
 
 /// <summary>The layers and states of a runner's animator (<see cref="RunnerAnimations"/>), by name.</summary>
 public static class RunnerStates

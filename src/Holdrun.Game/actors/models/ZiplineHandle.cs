@@ -1,9 +1,9 @@
 using System.Numerics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Track;
+using Holdrun.Game.Track.Obstacles;
 
-namespace Holdrun.Game.Actors;
+namespace Holdrun.Game.Actors.Models;
 
 /// <summary>
 /// The handle a runner hangs from on a zipline: a bar where the hands grip, two straps up to a

@@ -1,11 +1,9 @@
 using System.Numerics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Actors;
 using Holdrun.Game.Anims;
-using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Effects;
 
 /// <summary>
 /// What a hammer's strike does to the ground: a shock wave that spreads and fades in half a
@@ -29,6 +27,9 @@ public sealed class HammerEffectScript : Behaviour
 
     /// <summary>The camera shake of a strike the player is near.</summary>
     public const float CameraShakeIntensity = 0.2f, CameraShakeTime = 0.1f;
+
+    /// <summary>A strike on a stage: the level flow shakes the camera when the player is on it.</summary>
+    public event Action<StageScript>? onStruck;
 
     public List<MeshRenderer> waveSprites = new();
     public List<MeshRenderer> crackSprites = new();
@@ -87,8 +88,7 @@ public sealed class HammerEffectScript : Behaviour
         if (index >= 0 && index < _waveSpritesAnimSteps.Count) _waveSpritesAnimSteps[index] = 0f;
         // The stage may have been put together around the hammer after it was made.
         _stageScript ??= SceneObject.GetComponentInParent<StageScript>();
-        if (PlayerController.Instance is { } player && _stageScript is not null && ReferenceEquals(player.CurrentStage, _stageScript))
-            GamePlayManager.Instance?.ShakeCamera(CameraShakeIntensity, CameraShakeTime);
+        if (_stageScript is not null) onStruck?.Invoke(_stageScript);
     }
 
     private void OnCrack(int index)

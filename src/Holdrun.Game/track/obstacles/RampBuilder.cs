@@ -3,10 +3,9 @@ using Holdrun.Engine;
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Content;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Obstacles;
 
 /// <summary>
 /// The slide of a ramp stage (the stage file's <c>ramp</c> object): a striped slide dropping away
@@ -177,7 +176,7 @@ public static class RampBuilder
     /// <summary>The slide as one mesh: the striped top along the profile, the underside a thickness below, and the two sides.</summary>
     private static Mesh SlideMesh(float width, float thickness, List<Vector2> profile, Color main, Color stripe, Color sides)
     {
-        var maker = new MeshMaker();
+        var maker = new MeshBuilder(normalizeNormals: true);
         var x0 = -width / 2f;
         var x1 = width / 2f;
         var tops = new Vector3[profile.Count];

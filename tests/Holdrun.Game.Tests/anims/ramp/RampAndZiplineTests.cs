@@ -3,9 +3,9 @@ using Holdrun.Engine.Physics;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Actors;
 using Holdrun.Game.Anims;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 using Holdrun.Game.Tests.Actors;
-using Holdrun.Game.Track;
+using Holdrun.Game.Track.Obstacles;
 
 namespace Holdrun.Game.Tests.Anims.Ramp;
 

@@ -1,6 +1,6 @@
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 using Holdrun.Game.Tests.Actors;
-using Holdrun.Game.Track;
+using Holdrun.Game.Track.Effects;
 
 namespace Holdrun.Game.Tests.Track.Effects;
 
