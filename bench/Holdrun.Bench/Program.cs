@@ -3,6 +3,7 @@ using System.Globalization;
 using Holdrun.Engine;
 using Holdrun.Game;
 using Holdrun.Game.Actors;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 
 // Plays seeded headless races and reports what a frame costs. A measuring tool, not a test.
@@ -21,7 +22,7 @@ foreach (var runners in runnerCounts)
         for (var i = flow.actors.Count - 1; i < runners - 1; i++) flow.actors.Add(RunnerFactory.CreateOpponent(world, i));
         GamePlayManager.OpponentCount = runners - 1;
         var finished = 0;
-        SeasonManager.Instance.OnGameFinishProcessed += (_, _) => finished++;
+        SeasonManager.Instance.OnGameFinishProcessed += _ => finished++;
         // Warm up through the loading screen and the first seconds of the race.
         for (var i = 0; i < 600; i++) world.Step(1f / 60f);
         var watch = new Stopwatch();

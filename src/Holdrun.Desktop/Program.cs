@@ -2,7 +2,9 @@ using System.Reflection;
 using Holdrun.Desktop.Cli;
 using Holdrun.Desktop.Windowing;
 using Holdrun.Engine;
+using Holdrun.Engine.Platform;
 using Holdrun.Game;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Desktop;
 
@@ -12,10 +14,10 @@ internal static class Program
     /// <summary>Finished normally.</summary>
     public const int ExitOk = 0;
 
-    /// <summary>Crashed, or could not open its window.</summary>
+    /// <summary>A broken installation or data folder, no display for the window, or an unexpected error.</summary>
     public const int ExitFailure = 1;
 
-    /// <summary>The command line was wrong.</summary>
+    /// <summary>The command line was wrong, or names a file that cannot be written.</summary>
     public const int ExitUsage = 2;
 
     /// <summary>Stopped with Ctrl+C.</summary>
@@ -53,18 +55,54 @@ internal static class Program
             Console.Out.WriteLine($"holdrun {Version}");
             return ExitOk;
         }
+        if (options.RecordRamps is { } contentFolder) return RecordRamps(contentFolder);
         return Run(options);
     }
 
-    /// <summary>Runs the game as the options say and returns the exit code.</summary>
-    public static int Run(DesktopOptions options)
+    /// <summary>
+    /// The authoring step that records the ramps' slides: one line per ramp stage, or one line
+    /// naming what is wrong with the content.
+    /// </summary>
+    public static int RecordRamps(string contentFolder)
     {
-        if (!options.Headless && !DisplayProbe.HasDisplay(Environment.GetEnvironmentVariable))
+        var folder = Path.GetFullPath(contentFolder);
+        if (!Directory.Exists(Path.Combine(folder, Holdrun.Game.Track.StageLibrary.Folder)))
         {
-            Console.Error.WriteLine($"holdrun: {DisplayProbe.NoDisplayMessage}");
+            Console.Error.WriteLine($"holdrun: {folder} is not a content folder (it has no {Holdrun.Game.Track.StageLibrary.Folder}/ folder)");
+            return ExitUsage;
+        }
+        try
+        {
+            var results = Holdrun.Game.Track.RampRecorder.RecordAll(folder);
+            foreach (var result in results) Console.Out.WriteLine(result);
+            if (results.Count == 0) Console.Out.WriteLine("no stage has a ramp to record");
+            var unlanded = results.Where(r => !r.Landed).ToList();
+            foreach (var r in unlanded) Console.Error.WriteLine($"holdrun: the test body never lands on stage {r.StageId} {r.StageName}: the ramp needs a longer landing pad or a shorter jump");
+            return unlanded.Count == 0 ? ExitOk : ExitFailure;
+        }
+        catch (Holdrun.Game.Core.ContentException e)
+        {
+            Console.Error.WriteLine($"holdrun: {e.Message}");
             return ExitFailure;
         }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"holdrun: the recordings could not be written: {e.Message}");
+            return ExitFailure;
+        }
+    }
 
+    /// <summary>Runs the game as the options say and returns the exit code.</summary>
+    public static int Run(DesktopOptions options) => Run(options, HoldrunGame.CreateWorld);
+
+    /// <summary>
+    /// Runs the game with its world made by <paramref name="createWorld"/> (the real game; a test
+    /// may hand in one that fails on purpose) and returns the exit code. Every failure ends here:
+    /// one plain line on stderr and in the log where one can be written, never a stack trace
+    /// (the details of an unexpected error go to the log file only).
+    /// </summary>
+    internal static int Run(DesktopOptions options, Func<GameStartOptions, World> createWorld)
+    {
         var interrupted = false;
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
@@ -73,39 +111,48 @@ internal static class Program
             interrupted = true;
             e.Cancel = true;
         };
+        string? dataDir = null;
+        // A failure on another thread would otherwise end the program with the runtime's stack trace.
+        UnhandledExceptionEventHandler onUnhandled = (_, e) =>
+        {
+            Report(e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject?.ToString()), dataDir);
+            Console.Out.Flush();
+            Environment.Exit(ExitFailure);
+        };
         Console.CancelKeyPress += onCancel;
+        AppDomain.CurrentDomain.UnhandledException += onUnhandled;
 
         World? world = null;
+        Exception? failure = null;
         try
         {
-            var dataDir = Path.GetFullPath(options.DataDir ?? DataFolderLocator.Default());
-            Directory.CreateDirectory(dataDir);
-            world = HoldrunGame.CreateWorld(new GameStartOptions
+            // What the command line names is checked first: a screenshot that cannot be written fails
+            // before the first frame rather than after the last.
+            var screenshot = options.Screenshot is { } file ? WritableFolder.CheckScreenshotFile(file) : null;
+            dataDir = WritableFolder.PrepareDataFolder(options.DataDir ?? DataFolderLocator.Default());
+            if (!options.Headless && !DisplayProbe.HasDisplay(Environment.GetEnvironmentVariable))
+                throw new StartupException(DisplayProbe.NoDisplayMessage);
+
+            world = createWorld(new GameStartOptions
             {
                 DataFolder = dataDir,
                 Seed = options.Seed,
                 Autoplay = options.EffectiveAutoplay,
                 NoAds = options.NoAds,
+                Open = options.Open,
                 Races = options.Races,
                 RaceReports = Console.Out,
             });
 
             if (options.Headless)
-            {
                 HeadlessRunner.Run(world, options.Frames, () => interrupted);
-            }
             else
-            {
-                var screenshot = options.Screenshot is { } file ? Path.GetFullPath(file) : null;
                 DesktopWindow.Run(world, new WindowSettings(options.Width, options.Height, options.Fullscreen, options.Frames, screenshot,
-                    Path.Combine(dataDir, "screenshots")));
-            }
-            return interrupted ? ExitInterrupted : ExitOk;
+                    Path.Combine(dataDir, ScreenshotFolderName)));
         }
         catch (Exception ex)
         {
-            ReportCrash(world, ex);
-            return ExitFailure;
+            failure = ex;
         }
         finally
         {
@@ -116,30 +163,73 @@ internal static class Program
             }
             catch (Exception ex)
             {
-                Console.Error.WriteLine($"holdrun: closing the game failed: {ex.Message}");
+                // Closing writes the last of the progress: its failure is worth an exit code of its own.
+                failure ??= ex as StartupException ?? new StartupException($"closing the game failed: {OneLine(ex.Message)}", ex);
             }
             Console.Out.Flush();
         }
+        AppDomain.CurrentDomain.UnhandledException -= onUnhandled;
+        if (failure is not null) return Report(failure, dataDir);
+        return interrupted ? ExitInterrupted : ExitOk;
     }
 
-    private static void ReportCrash(World? world, Exception ex)
+    /// <summary>The folder in the data folder where F12 screenshots go.</summary>
+    public const string ScreenshotFolderName = "screenshots";
+
+    /// <summary>
+    /// Tells a failure in one line on stderr, appends it to the log file of the data folder when
+    /// there is one, and returns the exit code: 2 for an option that cannot be used, 1 otherwise.
+    /// </summary>
+    private static int Report(Exception failure, string? dataDir)
     {
-        var text = $"holdrun: unhandled {ex.GetType().Name}: {ex.Message}";
-        if (world is not null)
+        string line;
+        string? detail;
+        var code = ExitFailure;
+        switch (failure)
         {
-            try
-            {
-                // The game's log keeps the whole story in its file (and copies it to stderr).
-                world.Log.Write($"{text}\n{ex}");
-                Console.Error.WriteLine($"{text} (details in the log)");
-                return;
-            }
-            catch (Exception)
-            {
-                // The log itself failing must not hide the first error.
-            }
+            case CommandLineException usage:
+                line = $"holdrun: {OneLine(usage.Message)}";
+                detail = usage.InnerException?.ToString();
+                code = ExitUsage;
+                break;
+            case StartupException startup:
+                line = $"holdrun: {OneLine(startup.Message)}";
+                detail = startup.InnerException?.ToString();
+                break;
+            default:
+                line = $"holdrun: the game stopped on an unexpected error: {OneLine(failure.Message)}";
+                detail = failure.ToString();
+                break;
         }
-        Console.Error.WriteLine(text);
-        Console.Error.WriteLine(ex);
+        var logFile = AppendToLog(dataDir, line, detail);
+        if (failure is not (CommandLineException or StartupException) && logFile is not null) line += $" (details in {logFile})";
+        Console.Error.WriteLine(line);
+        return code;
+    }
+
+    /// <summary>Appends the line (and its details, for the file only) to the data folder's log; returns the log's path, or null when none could be written.</summary>
+    private static string? AppendToLog(string? dataDir, string line, string? detail)
+    {
+        if (dataDir is null) return null;
+        var path = Path.Combine(dataDir, HoldrunGame.LogFileName);
+        try
+        {
+            using var log = new SystemLog();
+            log.AttachFile(path);
+            log.Write(line);
+            if (detail is not null) log.Debug(detail);
+            return path;
+        }
+        catch (Exception)
+        {
+            // The log failing must not hide the first error.
+            return null;
+        }
+    }
+
+    private static string OneLine(string text)
+    {
+        var end = text.IndexOfAny(['\r', '\n']);
+        return (end < 0 ? text : text[..end]).Trim();
     }
 }

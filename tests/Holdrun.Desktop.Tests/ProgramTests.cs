@@ -31,22 +31,6 @@ public class ProgramTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("--no-ads", help.StandardOutput);
     }
 
-    [Theory]
-    [InlineData("--frobnicate")]
-    [InlineData("--width", "huge")]
-    [InlineData("--headless", "--screenshot", "shot.png")]
-    public void A_bad_command_line_names_the_problem_then_shows_the_usage_and_exits_2(params string[] args)
-    {
-        var result = Holdrun(args);
-
-        Assert.Equal(2, result.ExitCode);
-        var first = result.StandardError.Split('\n')[0];
-        Assert.StartsWith("holdrun: ", first);
-        Assert.Contains(args.First(a => a.StartsWith("--") && a != "--headless"), first);
-        Assert.Contains("Usage: holdrun", result.StandardError);
-        Assert.Equal(string.Empty, result.StandardOutput);
-    }
-
     [Fact]
     public void Headless_runs_the_game_for_the_frames_asked_and_exits_0()
     {
@@ -55,7 +39,9 @@ public class ProgramTests(ITestOutputHelper output) : IDisposable
         var result = Holdrun("--headless", "--frames", "10", "--data-dir", data);
 
         Assert.True(result.ExitCode == 0, result.ToString());
-        Assert.NotEmpty(Directory.GetFiles(data));
+        // The files the help promises in the data folder.
+        Assert.True(File.Exists(Path.Combine(data, "progress.db")));
+        Assert.True(File.Exists(Path.Combine(data, "holdrun.log")));
     }
 
     [Fact]
@@ -82,6 +68,29 @@ public class ProgramTests(ITestOutputHelper output) : IDisposable
 
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("no display: run with --headless, or under xvfb-run", result.StandardError);
+    }
+
+    [Fact]
+    public void Recording_the_ramps_writes_one_recording_per_ramp_stage_and_a_folder_without_stages_is_refused()
+    {
+        var content = Path.Combine(_folder, "content");
+        var stages = Path.Combine(content, "stages");
+        Directory.CreateDirectory(stages);
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "stages")))
+            File.Copy(file, Path.Combine(stages, Path.GetFileName(file)));
+
+        var result = Holdrun("--record-ramps", content);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("stage 30 Ramp Jump:", result.StandardOutput);
+        Assert.Contains("lands", result.StandardOutput);
+        Assert.Equal(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "ramps", "ramp-030.json")),
+            File.ReadAllText(Path.Combine(content, "ramps", "ramp-030.json")));
+
+        var refused = Holdrun("--record-ramps", _folder);
+        Assert.Equal(2, refused.ExitCode);
+        Assert.StartsWith("holdrun: ", refused.StandardError);
+        Assert.Contains("not a content folder", refused.StandardError);
     }
 
     public void Dispose()

@@ -35,6 +35,11 @@ internal sealed record DesktopOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public bool NoAds { get; init; }
+
+    /// <summary>The overlay asked for with <c>--open</c>, shown over the main menu at start.</summary>
+    public Holdrun.Game.Core.StartOverlay Open { get; init; }
+    /// <summary>An authoring step: record every ramp stage's slide into this content folder and exit.</summary>
+    public string? RecordRamps { get; init; }
     public bool ShowVersion { get; init; }
     public bool ShowHelp { get; init; }
 
@@ -46,7 +51,8 @@ internal sealed record DesktopOptions
         """
         Usage: holdrun [options]
 
-          --data-dir DIR     folder for saves, log and analytics
+          --data-dir DIR     folder for progress (progress.db and its backups), the log
+                             (holdrun.log) and F12 pictures (screenshots/)
                              (default: the per-user data folder)
           --width W          window width in pixels (default 540)
           --height H         window height in pixels (default 960)
@@ -59,12 +65,25 @@ internal sealed record DesktopOptions
           --races N          exit after N results screens, printing one JSON line per
                              race to stdout
           --frames N         exit after N frames
-          --screenshot FILE  save the last frame as PNG before exiting (needs a window)
-          --no-ads           the ad stand-in never fills
+          --screenshot FILE  save the last frame as PNG before exiting (needs a window;
+                             a FILE that cannot be written is refused before the first frame)
+          --no-ads           the ad stand-in never fills: no ad is shown between races
+          --open WHAT        start with an overlay shown over the main menu (the loading
+                             screen skipped): store (the shirts tab), store:dances,
+                             store:characters or settings (the tuning panel, also F1)
+          --record-ramps DIR record the slide of every ramp stage of the content
+                             folder DIR into its recording files and exit (authoring)
           --version          print the version and exit
           --help             print this help and exit
 
-        In the window: hold the left mouse button or space to run; Esc pauses.
+        The window needs a display (on Linux, X11 or Wayland); without one, use --headless
+        or run under xvfb-run. In the window: hold the left mouse button or space to run;
+        Esc pauses; F12 saves a picture and Ctrl+F12 starts or stops a GIF recording, both
+        in the screenshots folder of the data folder.
+
+        Exit codes: 0 done; 1 a broken installation or data folder, no display, or an
+        unexpected error (told in one line, and in holdrun.log); 2 a bad command line or a
+        --screenshot file that cannot be written; 130 stopped with Ctrl+C.
         """;
 
     /// <summary>
@@ -128,6 +147,10 @@ internal sealed record DesktopOptions
                     if (!NotEmpty(name, value, out error)) return false;
                     o = o with { DataDir = value };
                     break;
+                case "--record-ramps":
+                    if (!NotEmpty(name, value, out error)) return false;
+                    o = o with { RecordRamps = value };
+                    break;
                 case "--screenshot":
                     if (!NotEmpty(name, value, out error)) return false;
                     o = o with { Screenshot = value };
@@ -143,6 +166,10 @@ internal sealed record DesktopOptions
                 case "--seed":
                     if (!Whole(name, value, int.MinValue, int.MaxValue, out var seed, out error)) return false;
                     o = o with { Seed = seed };
+                    break;
+                case "--open":
+                    if (!Overlay(value, out var overlay, out error)) return false;
+                    o = o with { Open = overlay };
                     break;
                 case "--races":
                     if (!Whole(name, value, 1, int.MaxValue, out var races, out error)) return false;
@@ -168,7 +195,22 @@ internal sealed record DesktopOptions
         name is "--fullscreen" or "--autoplay" or "--headless" or "--no-ads" or "--version" or "--help";
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot";
+        name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot" or "--open" or "--record-ramps";
+
+    private static bool Overlay(string value, out Holdrun.Game.Core.StartOverlay overlay, out string? error)
+    {
+        error = null;
+        overlay = value switch
+        {
+            "store" or "store:shirts" => Holdrun.Game.Core.StartOverlay.StoreShirts,
+            "store:dances" => Holdrun.Game.Core.StartOverlay.StoreDances,
+            "store:characters" => Holdrun.Game.Core.StartOverlay.StoreCharacters,
+            "settings" => Holdrun.Game.Core.StartOverlay.Settings,
+            _ => Holdrun.Game.Core.StartOverlay.None,
+        };
+        if (overlay == Holdrun.Game.Core.StartOverlay.None) error = $"--open: '{value}' is not store, store:dances, store:characters or settings";
+        return error is null;
+    }
 
     private static bool NotEmpty(string name, string value, out string? error)
     {

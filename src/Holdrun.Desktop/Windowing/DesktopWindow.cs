@@ -1,3 +1,4 @@
+using Holdrun.Desktop.Cli;
 using Holdrun.Desktop.Rendering;
 using Holdrun.Desktop.Ui;
 using Holdrun.Engine;
@@ -23,7 +24,7 @@ internal static class DesktopWindow
     {
         RaylibLog.Install();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        OpenWindow(settings);
+        var keyFolder = OpenWindow(settings);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (see raylib's message above).");
 
         var scene = new SceneRenderer(world.Log.Write);
@@ -35,7 +36,9 @@ internal static class DesktopWindow
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
             scene.Load();
             ui.Load(world.Log.Write);
-            return Loop(world, settings, scene, ui);
+            // Pictures an earlier session left under raylib's names would be written over by this one's.
+            if (settings.KeyScreenshotFolder is { } own && keyFolder == own) KeepKeyScreenshots(world, keyFolder);
+            return Loop(world, settings, scene, ui, keyFolder);
         }
         finally
         {
@@ -45,7 +48,8 @@ internal static class DesktopWindow
         }
     }
 
-    private static void OpenWindow(WindowSettings settings)
+    /// <summary>Opens the window; returns the folder raylib's F12 screenshots go to.</summary>
+    private static string OpenWindow(WindowSettings settings)
     {
         // Raylib saves F12 screenshots in the folder that is current when the window opens.
         var previous = Directory.GetCurrentDirectory();
@@ -69,9 +73,15 @@ internal static class DesktopWindow
         {
             if (moved) Directory.SetCurrentDirectory(previous);
         }
+        return moved ? settings.KeyScreenshotFolder! : previous;
     }
 
-    private static int Loop(World world, WindowSettings settings, SceneRenderer scene, UiRenderer ui)
+    private static void KeepKeyScreenshots(World world, string folder)
+    {
+        foreach (var path in KeyScreenshots.KeepAll(folder)) world.Log.Write($"screenshot saved: {path}");
+    }
+
+    private static int Loop(World world, WindowSettings settings, SceneRenderer scene, UiRenderer ui, string keyFolder)
     {
         var pause = new PauseController();
         var frames = 0;
@@ -94,6 +104,8 @@ internal static class DesktopWindow
             }
 
             HandleKeys(world, pause);
+            // Raylib took its F12 picture at the end of the last frame, from the same key press.
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) KeepKeyScreenshots(world, keyFolder);
             var focused = Raylib.IsWindowFocused();
             if (wasFocused && !focused) pause.Pause(world);
             wasFocused = focused;
@@ -154,9 +166,17 @@ internal static class DesktopWindow
             var type = ".png\0"u8;
             fixed (byte* typeName = type) png = Raylib.ExportImageToMemory(image, (sbyte*)typeName, &size);
             if (png == null || size <= 0) throw new IOException($"Could not encode the screenshot '{path}'.");
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            File.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size));
+            try
+            {
+                var folder = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                File.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Checked before the first frame; this is the folder changing under a running game.
+                throw new CommandLineException($"--screenshot: {path} cannot be written: {e.Message.TrimEnd('.')}", e);
+            }
             world.Log.Write($"screenshot saved: {path} ({image.Width}x{image.Height})");
         }
         finally

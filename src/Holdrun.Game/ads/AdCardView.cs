@@ -4,9 +4,8 @@ using Holdrun.Engine;
 using Holdrun.Engine.Platform.Ads;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
-using Holdrun.Game.Actors;
-using Holdrun.Game.Content;
+using Holdrun.Engine.Ui;
+using Holdrun.Game.Actors.Models;
 
 namespace Holdrun.Game.Ads;
 
@@ -199,14 +198,14 @@ public sealed class AdCardView : Behaviour
     public static AdCardView Build(World world)
     {
         UiEventSystem.Ensure(world);
-        var canvas = UiFactory.Canvas(world, "AdCanvas", CanvasSortOrder);
+        var canvas = UiWidgets.Canvas(world, "AdCanvas", CanvasSortOrder, expand: true);
         var view = canvas.AddComponent<AdCardView>();
 
         // The dimmed window behind the card catches every click, so nothing behind the ad reacts.
         var root = UiWidgets.Panel(canvas, "AdScreen", new Color(0.03f, 0.05f, 0.12f, 0.8f));
         view.card = root;
         var card = UiWidgets.Image(root, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(940, 1640), Color.White, 64f, catchesPointer: true);
-        card.Texture = UiFactory.VerticalGradient("Ad Sky", Color.ParseHex("#2F8FEA"), Color.ParseHex("#8FDCFF"));
+        card.Texture = UiWidgets.VerticalGradient("Ad Sky", Color.ParseHex("#2F8FEA"), Color.ParseHex("#8FDCFF"));
         var face = card.SceneObject;
 
         var tag = UiWidgets.Image(face, "AdTag", UiAnchor.TopLeft, new Vector2(44, 44), new Vector2(120, 72), Gold, 36f);

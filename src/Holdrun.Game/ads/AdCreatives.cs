@@ -1,5 +1,5 @@
 using Holdrun.Engine.Rendering;
-using Holdrun.Game.Actors;
+using Holdrun.Game.Actors.Models;
 
 namespace Holdrun.Game.Ads;
 

@@ -1,6 +1,7 @@
 using Holdrun.Engine;
 using Holdrun.Engine.Platform.Ads;
 using Holdrun.Game.Analytics;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Ads;
 

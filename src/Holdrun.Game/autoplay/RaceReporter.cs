@@ -1,14 +1,13 @@
 using System.Globalization;
 using System.Text;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Actors;
 using Holdrun.Game.Flow;
 
 namespace Holdrun.Game.Autoplay;
 
 /// <summary>
 /// Writes one JSON line per finished race (for tools and tests) and asks the program to close
-/// after the number of races it was given.
+/// after the number of races it was given. The game's wiring hands it every applied race result.
 /// </summary>
 public sealed class RaceReporter : Behaviour
 {
@@ -17,11 +16,6 @@ public sealed class RaceReporter : Behaviour
     public AutoPlayer? autoPlayer;
 
     private int _races;
-    private int _season;
-    private int _tour;
-    private int _runners;
-    private int _goldBefore;
-    private bool _subscribed;
 
     /// <summary>Races reported so far.</summary>
     public int Races => _races;
@@ -29,50 +23,32 @@ public sealed class RaceReporter : Behaviour
     /// <summary>The last line written.</summary>
     public string? LastLine { get; private set; }
 
-    protected override void Update()
+    /// <summary>The race's line: keys in a fixed order, season and tour as they were at the start.</summary>
+    public static string Format(int race, RaceResult result)
     {
-        if (_subscribed || GameManager.Instance is not { IsGameInitialized: true }) return;
-        _subscribed = true;
-        SeasonManager.Instance.OnGameFinishProcessed += OnFinished;
-        if (GamePlayManager.Instance is { } flow) flow.onRaceStarted += OnStarting;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!_subscribed) return;
-        SeasonManager.Instance.OnGameFinishProcessed -= OnFinished;
-        if (GamePlayManager.Instance is { } flow) flow.onRaceStarted -= OnStarting;
-    }
-
-    private void OnStarting()
-    {
-        _season = SeasonManager.CurrentSeason;
-        _tour = SeasonManager.CurrentStage;
-        _runners = GamePlayManager.Instance?.GetActivePlayerCount() ?? 1;
-        _goldBefore = GameManager.Instance?.GoldCount ?? 0;
-    }
-
-    private void OnFinished(Level level, int rank)
-    {
-        _races++;
-        var flow = GamePlayManager.Instance;
-        var player = PlayerController.Instance;
-        var opponents = flow?.GetActiveActors().Where(a => !a.IsPlayer).Select(a => a.FallCount.ToString(CultureInfo.InvariantCulture)) ?? Enumerable.Empty<string>();
-        var line = new StringBuilder()
-            .Append("{\"race\":").Append(_races)
-            .Append(",\"level\":").Append(level.levelId)
-            .Append(",\"season\":").Append(_season)
-            .Append(",\"tour\":").Append(_tour)
-            .Append(",\"runners\":").Append(_runners)
-            .Append(",\"rank\":").Append(rank)
-            .Append(",\"state\":\"").Append(SeasonManager.Instance.GameFinishState).Append('"')
-            .Append(",\"gold_before\":").Append(_goldBefore)
-            .Append(",\"gold_after\":").Append(GameManager.Instance?.GoldCount ?? 0)
-            .Append(",\"player_falls\":").Append(player?.FallCount ?? 0)
+        var opponents = result.InFieldOrder().Where(s => !s.IsPlayer).Select(s => s.Falls.ToString(CultureInfo.InvariantCulture));
+        return new StringBuilder()
+            .Append("{\"race\":").Append(race)
+            .Append(",\"level\":").Append(result.LevelId)
+            .Append(",\"season\":").Append(result.Season)
+            .Append(",\"tour\":").Append(result.Tour)
+            .Append(",\"runners\":").Append(result.Runners)
+            .Append(",\"rank\":").Append(result.Rank)
+            .Append(",\"state\":\"").Append(result.State).Append('"')
+            .Append(",\"gold_before\":").Append(result.GoldBefore)
+            .Append(",\"gold_after\":").Append(result.GoldAfter)
+            .Append(",\"player_falls\":").Append(result.Player?.Falls ?? 0)
             .Append(",\"opponent_falls\":[").Append(string.Join(",", opponents)).Append(']')
-            .Append(",\"race_seconds\":").Append(Math.Round(flow?.RaceSeconds ?? 0f, 1).ToString("0.0", CultureInfo.InvariantCulture))
+            .Append(",\"race_seconds\":").Append(Math.Round(result.RaceSeconds, 1).ToString("0.0", CultureInfo.InvariantCulture))
             .Append('}')
             .ToString();
+    }
+
+    /// <summary>A race result has been applied: print it, then stop or let the built-in player choose.</summary>
+    public void OnFinished(RaceResult result)
+    {
+        _races++;
+        var line = Format(_races, result);
         LastLine = line;
         output?.WriteLine(line);
         output?.Flush();
@@ -81,6 +57,6 @@ public sealed class RaceReporter : Behaviour
             World.RequestQuit();
             return;
         }
-        autoPlayer?.OnResult(SeasonManager.Instance.GameFinishState);
+        autoPlayer?.OnResult(result.State);
     }
 }

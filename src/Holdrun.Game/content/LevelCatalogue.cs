@@ -1,6 +1,6 @@
 using System.Globalization;
 using Holdrun.Engine.Platform;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Content;
 
@@ -12,7 +12,11 @@ public static class LevelCatalogue
 {
     public const string FileName = "levels.json";
 
-    /// <summary>Reads the text into normal levels. Parts that are not numbers are skipped; an entry with fewer than two parts keeps the unset id.</summary>
+    /// <summary>
+    /// Reads the text into normal levels. Parts that are not numbers are skipped; an entry with
+    /// fewer than two parts keeps the unset id. A number too large for an id fails with
+    /// <see cref="ContentException"/>: skipping it would shift the rest of its entry into the id.
+    /// </summary>
     public static List<Level> Parse(string text, SystemLog? log = null)
     {
         var levels = new List<Level>();
@@ -21,7 +25,10 @@ public static class LevelCatalogue
             var numbers = new List<int>();
             foreach (var part in entry.Split('.'))
             {
-                if (int.TryParse(part.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) numbers.Add(n);
+                var trimmed = part.Trim();
+                if (int.TryParse(trimmed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) numbers.Add(n);
+                else if (IsWholeNumber(trimmed))
+                    throw new ContentException(FileName, null, "builtInLevels", $"'{trimmed}' in the entry '{entry.Trim()}' is too large for a level or stage id");
                 else log?.Write($"[LevelCatalogue] skipped '{part}' in the entry '{entry}': not a number.");
             }
             var level = new Level { levelType = LevelType.NormalLevel };
@@ -33,6 +40,12 @@ public static class LevelCatalogue
             levels.Add(level);
         }
         return levels;
+    }
+
+    private static bool IsWholeNumber(string text)
+    {
+        var digits = text.StartsWith('-') || text.StartsWith('+') ? text.AsSpan(1) : text.AsSpan();
+        return digits.Length > 0 && !digits.ContainsAnyExceptInRange('0', '9');
     }
 
     /// <summary>Reads the catalogue file into a level asset; entries without an id or stages are left out with a log line.</summary>

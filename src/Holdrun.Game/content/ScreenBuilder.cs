@@ -2,8 +2,9 @@ using System.Numerics;
 using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
-using Holdrun.Game.UI;
+using Holdrun.Engine.Ui;
+using Holdrun.Game.Ui;
+using Holdrun.Game.Ui.Screens;
 
 namespace Holdrun.Game.Content;
 
@@ -45,6 +46,7 @@ public static class ScreenBuilder
         SearchScreenPresence.IsPresent = true;
         manager.gamePlayUi = BuildGamePlay(canvas);
         manager.levelCompletedUi = BuildResults(canvas);
+        manager.settingsPanel = SettingsScreenBuilder.Build(world, manager.mainMenuUi);
         manager.uiCamera = null;
         manager.Wire();
         // Hidden until the manager's first frame picks the main menu.

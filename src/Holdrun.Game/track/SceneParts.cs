@@ -2,7 +2,7 @@ using System.Numerics;
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Track;
 
@@ -55,7 +55,9 @@ public static class SceneParts
         if (v.ValueKind != System.Text.Json.JsonValueKind.Array || v.GetArrayLength() != 2) throw entry.Error(field, "must be [from, to]");
         var a = v[0];
         var b = v[1];
-        if (!a.TryGetSingle(out var x) || !b.TryGetSingle(out var y)) throw entry.Error(field, "must be [from, to] of numbers");
+        if (a.ValueKind != System.Text.Json.JsonValueKind.Number || b.ValueKind != System.Text.Json.JsonValueKind.Number
+            || !a.TryGetSingle(out var x) || !b.TryGetSingle(out var y) || !float.IsFinite(x) || !float.IsFinite(y))
+            throw entry.Error(field, "must be [from, to] of numbers");
         return new Vector2(x, y);
     }
 }

@@ -30,12 +30,12 @@ public class DesktopOptionsTests
     public void Every_option_is_read_with_its_value()
     {
         var o = Parse("--data-dir", "/tmp/saves", "--width", "720", "--height=1280", "--fullscreen", "--seed", "-42",
-            "--autoplay", "--races", "3", "--frames=600", "--screenshot", "out/last.png", "--no-ads");
+            "--autoplay", "--races", "3", "--frames=600", "--screenshot", "out/last.png", "--no-ads", "--record-ramps", "content");
 
         Assert.Equal(new DesktopOptions
         {
             DataDir = "/tmp/saves", Width = 720, Height = 1280, Fullscreen = true, Seed = -42, Autoplay = true,
-            Races = 3, Frames = 600, Screenshot = "out/last.png", NoAds = true,
+            Races = 3, Frames = 600, Screenshot = "out/last.png", NoAds = true, RecordRamps = "content",
         }, o);
     }
 
@@ -95,9 +95,24 @@ public class DesktopOptionsTests
     }
 
     [Fact]
+    public void Every_option_the_readme_and_the_help_name_is_one_the_program_takes()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Holdrun.sln"))) folder = folder.Parent;
+        Assert.NotNull(folder);
+        var text = File.ReadAllText(Path.Combine(folder.FullName, "README.md")) + DesktopOptions.Usage;
+        // "--project" is dotnet's own, in the lines that show how to start the program.
+        var named = System.Text.RegularExpressions.Regex.Matches(text, @"(?<![\w-])--[a-z][a-z-]*").Select(m => m.Value).Distinct().Where(o => o != "--project").ToList();
+
+        Assert.Contains("--headless", named);
+        foreach (var option in named)
+            Assert.True(DesktopOptions.TryParse([option], out _, out _) || new[] { "100", "store" }.Any(value => DesktopOptions.TryParse([option, value], out _, out _)), $"{option} is named but not taken");
+    }
+
+    [Fact]
     public void The_usage_describes_every_option()
     {
-        foreach (var option in new[] { "--data-dir", "--width", "--height", "--fullscreen", "--seed", "--autoplay", "--headless", "--races", "--frames", "--screenshot", "--no-ads", "--version", "--help" })
+        foreach (var option in new[] { "--data-dir", "--width", "--height", "--fullscreen", "--seed", "--autoplay", "--headless", "--races", "--frames", "--screenshot", "--no-ads", "--open", "--version", "--help" })
             Assert.Contains(option, DesktopOptions.Usage);
     }
 }

@@ -18,6 +18,7 @@ internal static class WindowChild
             return 0;
         }
         if (args.Length == 1 && args[0] == "fonts") return Fonts();
+        if (args.Length >= 2 && args[0] == "failing-game") return FailingGame.Run(args[1], args[2..]);
         if (args.Length < 4 || args[0] != "window")
         {
             Console.Error.WriteLine("usage: window SCENE FRAMES PNG [WIDTH HEIGHT]");

@@ -5,6 +5,7 @@ using Holdrun.Engine.Storage;
 using Holdrun.Game.Actors;
 using Holdrun.Game.Anims;
 using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Track;
 using wendalutil;
@@ -26,18 +27,16 @@ public sealed class RaceFixture : IDisposable
         World = new World(new WorldOptions { Seed = seed, Store = store });
         var content = GameContent.Load(null, World.Log);
         var scene = World.Scene;
-        scene.CreateObject("Waiter").AddComponent<BasicCoroutineHandler>();
         var levelData = content.Levels;
         if (only is not null) levelData = new LevelData { generatedLevels = { only } };
-        Game = scene.CreateObject("GameManager").AddComponent(new GameManager { levelData = levelData });
-        Flow = scene.CreateObject("GamePlayManager").AddComponent(new GamePlayManager
-        {
-            startStage = content.Stages.Start,
-            finishStage = content.Stages.Finish,
-            stages = content.Stages.Obstacles.Concat(extraStages ?? []).ToList(),
-        });
-        Levels = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
-        scene.CreateObject("TouchManager").AddComponent<TouchManager>();
+        // The game's own wiring, without the screens and the scenery.
+        Wiring = GameWiring.CreateManagers(World, content, levelData);
+        Game = Wiring.Game;
+        Flow = Wiring.Flow;
+        Levels = Wiring.Levels;
+        // Stages of the test's own join the shipped ones.
+        if (extraStages is not null) Flow.stages.AddRange(extraStages);
+        var touch = scene.CreateObject("TouchManager").AddComponent<TouchManager>();
         Player = realRunners ? RunnerFactory.CreatePlayer(World) : MakeRunner<PlayerController>("Player");
         Flow.actors.Add(Player);
         for (var i = 0; i < opponents; i++)
@@ -46,12 +45,14 @@ public sealed class RaceFixture : IDisposable
             Opponents.Add(ai);
             Flow.actors.Add(ai);
         }
+        Wiring.Connect(touch: touch);
         World.Step(Frame);
         Game.InitGame();
         World.Step(Frame);
     }
 
     public World World { get; }
+    public GameWiring Wiring { get; }
     public GameManager Game { get; }
     public GamePlayManager Flow { get; }
     public LevelManager Levels { get; }
@@ -101,6 +102,12 @@ public sealed class RaceFixture : IDisposable
         Flow.StartGame();
         Frames(1);
     }
+
+    /// <summary>
+    /// A result of the race now set up with the player at <paramref name="rank"/> and the opponents
+    /// around it in their field order, as the level flow would decide it.
+    /// </summary>
+    public RaceResult ResultWithPlayerAt(int rank) => TestResults.WithPlayerAt(Flow, Game, rank);
 
     public void Dispose() => World.Dispose();
 }

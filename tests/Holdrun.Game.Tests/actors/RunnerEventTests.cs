@@ -1,6 +1,7 @@
+
 using Holdrun.Game.Actors;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
-using Holdrun.Game.Track;
 
 namespace Holdrun.Game.Tests.Actors;
 
@@ -30,7 +31,7 @@ public sealed class RunnerEventTests
             self.onStageFailed += _ => fellAt[self].Add(time.Time);
         }
         var results = new List<(int Rank, float At)>();
-        flow.onLevelCompleted += (_, rank) => results.Add((rank, time.Time));
+        flow.onLevelCompleted += result => results.Add((result.Rank, time.Time));
         float? playerFinished = null;
         var player = PlayerController.Instance!;
         player.onStageCompleted += stage =>
@@ -79,7 +80,7 @@ public sealed class RunnerEventTests
         Assert.Equal(2, race.Flow.GetActivePlayerCount());
         var opponent = race.Opponents[0];
         var results = new List<int>();
-        race.Flow.onLevelCompleted += (_, rank) => results.Add(rank);
+        race.Flow.onLevelCompleted += result => results.Add(result.Rank);
 
         // The opponent runs by itself; the player stands still.
         opponent.SetCurrentStage(race.Levels.StageCountPlaced - 1);

@@ -2,8 +2,8 @@ using System.Numerics;
 using Holdrun.Engine.Storage;
 using Holdrun.Game.Actors;
 using Holdrun.Game.Anims;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
-using Holdrun.Game.Track;
 
 namespace Holdrun.Game.Tests.Actors;
 
@@ -153,7 +153,7 @@ public sealed class RunnerTests
         Assert.Equal(opponents + 1, race.Flow.GetActivePlayerCount());
         var level = race.Levels.CurrentLevel!;
         var before = race.Game.GoldCount;
-        SeasonManager.Instance.OnGameFinished(level, rank);
+        SeasonManager.Instance.OnGameFinished(race.ResultWithPlayerAt(rank));
         Assert.Equal(state, SeasonManager.Instance.GameFinishState.ToString());
         Assert.Equal(nextSeason, SeasonManager.CurrentSeason);
         Assert.Equal(nextTour, SeasonManager.CurrentStage);
@@ -166,13 +166,13 @@ public sealed class RunnerTests
     {
         using var race = new RaceFixture(opponents: 3, store: Store(4, 1));
         race.StartRace();
-        SeasonManager.Instance.OnGameFinished(race.Levels.CurrentLevel!, 2);
+        SeasonManager.Instance.OnGameFinished(race.ResultWithPlayerAt(2));
         race.Game.SetUserActionOnFinish(UserActionOnFinish.TryAgain);
         race.Frames(3);
         Assert.Equal(1, SeasonManager.CurrentStage);
         Assert.Equal(UserActionOnFinish.Nothing, race.Game.UserActionOnFinish);
 
-        SeasonManager.Instance.OnGameFinished(race.Levels.CurrentLevel!, 2);
+        SeasonManager.Instance.OnGameFinished(race.ResultWithPlayerAt(2));
         race.Game.SetUserActionOnFinish(UserActionOnFinish.Exit);
         race.Frames(3);
         Assert.Equal(0, SeasonManager.CurrentStage);

@@ -3,9 +3,10 @@ using System.Numerics;
 using System.Text.Json;
 using Holdrun.Engine.Platform.Ads;
 using Holdrun.Game.Ads;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
-using Holdrun.Game.Tests.UI.Screens;
-using Holdrun.Game.UI;
+using Holdrun.Game.Tests.Ui.Screens;
+using Holdrun.Game.Ui.Screens;
 
 namespace Holdrun.Game.Tests.Ads;
 
@@ -21,12 +22,12 @@ public sealed class AdPlayTests
         var output = new StringWriter();
         using var world = HoldrunGame.CreateWorld(new GameStartOptions
         {
-            DataFolder = folder.Path, Seed = 3, Autoplay = true, NoAds = noAds, Races = races, RaceReports = output, LogToStandardError = false,
+            DataFolder = folder.Path, Seed = 5, Autoplay = true, NoAds = noAds, Races = races, RaceReports = output, LogToStandardError = false,
         });
         var lines = new ConcurrentQueue<string>();
         world.Log.LineWritten += l =>
         {
-            if (l.StartsWith("[TesvoAdmob] <", StringComparison.Ordinal) || l.StartsWith("[Holdrun](Ads)", StringComparison.Ordinal)) lines.Enqueue(l);
+            if (l.StartsWith("[TesvoAdmob] <", StringComparison.Ordinal) || l.StartsWith("[Holdrun] (Ads)", StringComparison.Ordinal)) lines.Enqueue(l);
         };
         for (var frame = 0; frame < 60 * 60 * 3 * races && !world.QuitRequested; frame++) world.Step(1f / 60f);
         Assert.True(world.QuitRequested, "the races did not finish");
@@ -50,17 +51,17 @@ public sealed class AdPlayTests
         // Ads came up between the races and went again.
         Assert.True(Count(withAds, "[TesvoAdmob] <ShowInterstitialAd> test : (0) com.") >= 3);
         Assert.Equal(Count(withAds, "[TesvoAdmob] <ShowInterstitialAd>"), Count(withAds, "[TesvoAdmob] <HandleAdClosed> , adapter name: com."));
-        Assert.Equal(4, Count(withAds, "[Holdrun](Ads) show interstitial")); // after races 1 to 4; the fifth is retried with the video
-        Assert.Equal(0, Count(withAds, "[Holdrun](Ads) no close"));
+        Assert.Equal(4, Count(withAds, "[Holdrun] (Ads) show interstitial")); // after races 1 to 4; the fifth is retried with the video
+        Assert.Equal(0, Count(withAds, "[Holdrun] (Ads) no close"));
         Assert.Equal(0, Count(without, "[TesvoAdmob] <ShowInterstitialAd>"));
         Assert.Equal(0, Count(without, "[TesvoAdmob] <HandleRewardBasedVideoOpened>"));
         Assert.True(Count(without, "[TesvoAdmob] <HandleFailedToReceiveAd>") >= 3);
 
-        // A lost second tour (the fifth race of this seed, in season 4) is retried after the video in
+        // A lost second tour (the fifth race of seed 5, in season 4) is retried after the video in
         // the run with ads; without, only the way out is offered and the season starts again.
         var lost = withAds.Races.FindIndex(r => Race(r) is { Season: > 3, Tour: > 0, State: "Failed" });
-        Assert.True(lost >= 0 && lost + 1 < withAds.Races.Count, "seed 3 no longer loses a later tour within the run: the retry was not tried");
-        Assert.Equal(1, Count(withAds, "[Holdrun](Ads) show rewardvideo"));
+        Assert.True(lost >= 0 && lost + 1 < withAds.Races.Count, "seed 5 no longer loses a later tour within the run: the retry was not tried");
+        Assert.Equal(1, Count(withAds, "[Holdrun] (Ads) show rewardvideo"));
         Assert.Single(withAds.AdLines, l => l.StartsWith("[TesvoAdmob] <HandleRewardBasedVideoRewarded> , Amount :1, Type :reward", StringComparison.Ordinal));
         Assert.Equal(1, Count(withAds, "[TesvoAdmob] <HandleRewardBasedVideoClosed>"));
         var (season, tour, _) = Race(withAds.Races[lost]);

@@ -1,5 +1,4 @@
 using Holdrun.Engine.Platform.Ads;
-using Holdrun.Game.Ads;
 using static Holdrun.Game.Ads.TesvoAdmobManager;
 
 namespace Holdrun.Game.Tests.Ads;

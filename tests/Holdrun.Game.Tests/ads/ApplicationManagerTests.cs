@@ -36,7 +36,7 @@ public sealed class ApplicationManagerTests
         var reached = InterstitialRequestReports(rig);
         rig.Clock.Advance(500);
         rig.App.tryRequestInterstitialAd(false);
-        Assert.Equal([$"[Holdrun]Igrone request interstitial ads (500 / {window} ms)"], rig.Lines("Igrone request"));
+        Assert.Equal([$"[Holdrun] Igrone request interstitial ads (500 / {window} ms)"], rig.Lines("Igrone request"));
         Assert.Equal(reached, InterstitialRequestReports(rig));
 
         rig.Clock.Advance(window - 501);
@@ -58,7 +58,7 @@ public sealed class ApplicationManagerTests
         rig.App.tryRequestRewardedVideoAd(false);
         rig.Clock.Advance(300);
         rig.App.tryRequestRewardedVideoAd(false);
-        Assert.Equal(["[Holdrun]Igrone request rewardvideo ads (300 / 1200 ms)"], rig.Lines("Igrone request"));
+        Assert.Equal(["[Holdrun] Igrone request rewardvideo ads (300 / 1200 ms)"], rig.Lines("Igrone request"));
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public sealed class ApplicationManagerTests
         rig.Advance(1);
         Assert.Equal(1, calls);
         Assert.False(rig.App.isInterstitialAdShowing);
-        Assert.Single(rig.Lines("[Holdrun](Ads) no close of the interstitial 30000 ms after its show: going on as if it had closed"));
+        Assert.Single(rig.Lines("[Holdrun] (Ads) no close of the interstitial 30000 ms after its show: going on as if it had closed"));
 
         rig.Network.Screen!.Close();
         rig.Frames(12);

@@ -1,5 +1,4 @@
 using Holdrun.Engine.Platform.Ads;
-using Holdrun.Game.Ads;
 using wendalutil;
 using static Holdrun.Game.Ads.TesvoAdmobManager;
 

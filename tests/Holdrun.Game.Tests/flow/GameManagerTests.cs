@@ -1,5 +1,7 @@
 using Holdrun.Engine;
 using Holdrun.Engine.Storage;
+using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 
 namespace Holdrun.Game.Tests.Flow;
@@ -23,17 +25,18 @@ public sealed class GameManagerTests
     }
 
     [Theory]
-    [InlineData(1, 3, 50)]
-    [InlineData(2, 3, 30)]
-    [InlineData(3, 3, 0)]
-    [InlineData(1, 2, 30)]
-    [InlineData(2, 2, 0)]
-    [InlineData(8, 10, 50)]
-    [InlineData(9, 10, 30)]
-    [InlineData(1, 10, 0)]
-    public void A_place_is_worth_fifty_thirty_or_nothing(int rank, int runners, int gold)
+    [InlineData(1, "0")]
+    [InlineData(2, "30 0")]
+    [InlineData(3, "50 30 0")]
+    [InlineData(4, "50 30 0 0")]
+    [InlineData(5, "50 30 0 0 0")]
+    [InlineData(10, "50 30 0 0 0 0 0 0 0 0")]
+    public void A_place_is_worth_fifty_thirty_or_nothing_and_a_big_field_pays_its_first_two(int runners, string goldByRank)
     {
-        Assert.Equal(gold, GameManager.GetEarnedGoldCountForRank(rank, runners));
+        var paid = Enumerable.Range(1, runners).Select(rank => GameManager.GetEarnedGoldCountForRank(rank, runners));
+        Assert.Equal(goldByRank, string.Join(" ", paid));
+        Assert.Equal(0, GameManager.GetEarnedGoldCountForRank(0, runners));
+        Assert.Equal(0, GameManager.GetEarnedGoldCountForRank(runners + 1, runners));
     }
 
     [Fact]
@@ -72,7 +75,7 @@ public sealed class GameManagerTests
         world.Scene.CreateObject("Waiter").AddComponent<wendalutil.BasicCoroutineHandler>();
         var game = world.Scene.CreateObject("GameManager").AddComponent(new GameManager
         {
-            levelData = Content.LevelCatalogue.Load(GameHarness.ContentFolder, world.Log),
+            levelData = LevelCatalogue.Load(GameHarness.ContentFolder, world.Log),
         });
         game.InitGame();
         Assert.Equal(new[] { -1, 101, 102 }, game.CompletedLevelIds);
@@ -96,11 +99,11 @@ public sealed class GameManagerTests
     public void The_built_in_catalogue_reads_32_levels_and_skips_parts_that_are_not_numbers()
     {
         using var world = new World();
-        var catalogue = Content.LevelCatalogue.Load(GameHarness.ContentFolder, world.Log);
+        var catalogue = LevelCatalogue.Load(GameHarness.ContentFolder, world.Log);
         Assert.Equal(32, catalogue.generatedLevels.Count);
         Assert.Equal(new[] { 14, 9, 10 }, catalogue.generatedLevels.Single(l => l.levelId == 109).obstacleIds);
 
-        var odd = Content.LevelCatalogue.Parse("201.x.5,7,202.6", world.Log);
+        var odd = LevelCatalogue.Parse("201.x.5,7,202.6", world.Log);
         Assert.Equal(new[] { 5 }, odd[0].obstacleIds);
         Assert.Equal(Level.UnsetId, odd[1].levelId);
         Assert.Equal(202, odd[2].levelId);
@@ -113,11 +116,11 @@ public sealed class GameManagerTests
         store.SetInt(PlayerPrefKeys.CurrentSeason, 4);
         store.SetInt(PlayerPrefKeys.CurrentStage, 2);
         using var world = new World(new WorldOptions { Store = store });
-        world.Scene.CreateObject("Waiter").AddComponent<wendalutil.BasicCoroutineHandler>();
-        var game = world.Scene.CreateObject("GameManager").AddComponent<GameManager>();
+        var wiring = GameWiring.CreateManagers(world, GameContent.Load(null, world.Log));
+        wiring.Connect();
         var completed = new List<int>();
         SeasonManager.Instance.OnSeasonCompleted += completed.Add;
-        game.InitGame();
+        wiring.Game.InitGame();
         Assert.Equal(5, SeasonManager.CurrentSeason);
         Assert.Equal(0, SeasonManager.CurrentStage);
         Assert.Equal(new[] { 5 }, completed);

@@ -1,5 +1,6 @@
 using Holdrun.Engine;
 using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Track;
 using wendalutil;
@@ -77,7 +78,7 @@ public sealed class LevelAssemblyTests
         Assert.Equal(1, created);
         Assert.Equal(stages, levels.GetAllStages());
         var newLines = world.Log.RecentLines().Skip(lines).ToList();
-        Assert.Equal(new[] { "[Holdrun]Is Bonus Level = False" }, newLines);
+        Assert.Equal(new[] { "[Holdrun] Is Bonus Level = False" }, newLines);
 
         levels.CreateLevel(LevelOf(502, id), false);
         world.Step(1f / 60f);

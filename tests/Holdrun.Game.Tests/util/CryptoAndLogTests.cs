@@ -50,13 +50,13 @@ public sealed class CryptoAndLogTests
     }
 
     [Fact]
-    public void A_progress_line_carries_the_product_name_in_brackets_right_before_the_text()
+    public void A_progress_line_carries_the_product_name_in_brackets_and_a_space_before_the_text()
     {
         using var world = new World();
         DebugUtil.print("x");
         DebugUtil.print("");
         var lines = world.Log.RecentLines();
-        Assert.Equal("[Holdrun]x", lines[^2]);
+        Assert.Equal("[Holdrun] x", lines[^2]);
         Assert.Equal("[Holdrun]", lines[^1]);
     }
 }

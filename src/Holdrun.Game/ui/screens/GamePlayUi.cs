@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Actors;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>
 /// The in-race panel: the countdown before the start, the score, the season labels, the course
@@ -34,13 +35,12 @@ public sealed class GamePlayUi : UiPanelBase
 
     private GamePlayManager? _flow;
 
+    /// <summary>Hands the panel the level flow it shows (the game's wiring subscribes it to the flow).</summary>
+    public void Use(GamePlayManager? flow) => _flow = flow;
+
     public override void Init()
     {
-        _flow = GamePlayManager.Instance;
         if (_flow is null) return;
-        _flow.onLevelInitialized += OnLevelInitialized;
-        _flow.onScoreChanged += OnScoreChanged;
-        _flow.onHoldToRunHidden += HideHoldToRun;
         UpdateSeasonTexts();
     }
 
@@ -57,7 +57,7 @@ public sealed class GamePlayUi : UiPanelBase
         base.Show(value);
         if (!value) return;
         StartRoutine(StartCountDown());
-        holdToRunText?.SetActive(GamePlayManager.Instance is not { isGameStarted: true });
+        holdToRunText?.SetActive(_flow is not { isGameStarted: true });
         UpdateSeasonTexts();
         UpdateLevelBar();
     }
@@ -93,13 +93,15 @@ public sealed class GamePlayUi : UiPanelBase
         onCountDownCompleted?.Invoke();
     }
 
-    private void OnLevelInitialized(Level level)
+    /// <summary>A level has been set up: the season labels and an empty course bar.</summary>
+    public void OnLevelInitialized(Level level)
     {
         UpdateSeasonTexts();
         UpdateLevelBar();
     }
 
-    private void OnScoreChanged(int score)
+    /// <summary>The score changed.</summary>
+    public void OnScoreChanged(int score)
     {
         UpdateLevelBar();
         if (scoreText is not null) scoreText.Text = $"{score}";

@@ -2,10 +2,9 @@ using System.Collections;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Routines;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
-using Holdrun.Game.Flow;
+using Holdrun.Engine.Ui;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>One row of the results board: place, name, crown for the winner, skull and a struck name for the last.</summary>
 public sealed class LeaderboardItem : Behaviour
@@ -30,10 +29,10 @@ public sealed class LeaderboardItem : Behaviour
     /// <summary>The row's background.</summary>
     public UiImage? Background => _bgImage ??= GetComponent<UiImage>();
 
-    /// <summary>Fills the row for place <paramref name="rank"/> (1-based).</summary>
-    public void SetItem(int rank, string username, bool isMyPlayer)
+    /// <summary>Fills the row for place <paramref name="rank"/> (1-based) of a race of <paramref name="runners"/>.</summary>
+    public void SetItem(int rank, string username, bool isMyPlayer, int runners)
     {
-        var n = GamePlayManager.Instance?.GetActivePlayerCount() ?? 0;
+        var n = runners;
         if (strikeThrough is not null) strikeThrough.FillAmount = 0f;
         if (playerNameText is not null) playerNameText.StrikeThrough = 0f;
         if (rankText is not null) rankText.Text = $"{rank}.";

@@ -1,7 +1,7 @@
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>The results board: its rectangle, its column layout and its rows from the top.</summary>
 public sealed class LeaderboardPanel
@@ -13,22 +13,22 @@ public sealed class LeaderboardPanel
     /// <summary>Extra height under the rows.</summary>
     public float bottomMargin = 60f;
 
-    /// <summary>Fills the rows with the finishing order; rows with no runner read "?".</summary>
-    public void LevelFinished()
+    /// <summary>Fills the rows with the race's finishing order; rows with no runner read "?".</summary>
+    public void LevelFinished(RaceResult result)
     {
-        SetBoardCount();
-        var finished = GamePlayManager.Instance?.GetFinishedPlayers() ?? [];
+        ArgumentNullException.ThrowIfNull(result);
+        SetBoardCount(result.Runners);
+        var finished = result.Standings;
         var k = 0;
         for (; k < finished.Count && k < leaderBoardItems.Count; k++)
-            leaderBoardItems[k].SetItem(k + 1, finished[k].playerData.name, finished[k].IsPlayer);
+            leaderBoardItems[k].SetItem(k + 1, finished[k].Name, finished[k].IsPlayer, result.Runners);
         var active = GetActiveLeaderBoardsCount();
-        for (; k < active; k++) leaderBoardItems[k].SetItem(k + 1, "?", false);
+        for (; k < active; k++) leaderBoardItems[k].SetItem(k + 1, "?", false, result.Runners);
     }
 
     /// <summary>One row per runner of the race; the board grows to fit them.</summary>
-    public void SetBoardCount()
+    public void SetBoardCount(int n)
     {
-        var n = GamePlayManager.Instance?.GetActivePlayerCount() ?? 0;
         var height = 0f;
         for (var i = 0; i < leaderBoardItems.Count; i++)
         {

@@ -2,11 +2,12 @@ using System.Collections;
 using System.Globalization;
 using Holdrun.Engine.Routines;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Ads;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>
 /// The results screen: the finishing order, the gold the place earned, the season bar finishing
@@ -27,9 +28,16 @@ public sealed class LevelCompletedUi : UiPanelBase
     public UiLabel? earnedGoldText;
 
     private Routine? _waitForBar;
+    private GameManager? _game;
+
+    /// <summary>The race on screen (null before the first one).</summary>
+    public RaceResult? Result { get; private set; }
 
     /// <summary>The gold shown for the last race.</summary>
-    public int EarnedGold { get; private set; }
+    public int EarnedGold => Result?.GoldEarned ?? 0;
+
+    /// <summary>Hands the screen the game manager its buttons pass the choice to.</summary>
+    public void Use(GameManager? game) => _game = game;
 
     /// <summary>True once the outcome buttons of the last race are up.</summary>
     public bool ButtonsReady { get; private set; }
@@ -43,19 +51,19 @@ public sealed class LevelCompletedUi : UiPanelBase
         completeSeasonButton?.OnClick.AddListener(() => Choose(UserActionOnFinish.CompleteSeason));
     }
 
-    /// <summary>Fills the screen for a race that ended with the player at <paramref name="rank"/>.</summary>
-    public void UpdateFinishUi(Level level, int rank)
+    /// <summary>Fills the screen for a finished race.</summary>
+    public void UpdateFinishUi(RaceResult result)
     {
+        ArgumentNullException.ThrowIfNull(result);
+        Result = result;
         ButtonsReady = false;
-        leaderboardPanel.LevelFinished();
+        leaderboardPanel.LevelFinished(result);
         SetVisible(tryAgainButton, false);
         SetVisible(tryAgainWithVideoButton, false);
         SetVisible(completeSeasonButton, false);
         SetVisible(nextLevelButton, false);
         triangle?.SceneObject.SetActive(false);
 
-        var n = GamePlayManager.Instance?.GetActivePlayerCount() ?? 0;
-        EarnedGold = n == rank + 2 ? 50 : n == rank + 1 ? 30 : 0;
         if (earnedGoldText is not null) earnedGoldText.Text = EarnedGold.ToString(CultureInfo.InvariantCulture);
         earnedGoldPanel?.SetActive(EarnedGold > 0);
 
@@ -77,7 +85,8 @@ public sealed class LevelCompletedUi : UiPanelBase
         triangle?.SceneObject.SetActive(true);
         exitButton?.OnClick.RemoveAllListeners();
         exitButton?.OnClick.AddListener(() => Choose(UserActionOnFinish.Exit));
-        switch (SeasonManager.Instance.GameFinishState)
+        var result = Result;
+        switch (result?.State)
         {
             case GameFinishState.SeasonCompleted:
                 SetVisible(completeSeasonButton, true);
@@ -88,7 +97,8 @@ public sealed class LevelCompletedUi : UiPanelBase
                 SetVisible(nextLevelButton, true);
                 break;
             case GameFinishState.Failed:
-                if (SeasonManager.CurrentStage == 0) SetVisible(tryAgainButton, true);
+                // The tour to race again: the first of the season retries plainly, a later one after a rewarded video.
+                if (result.NextTour == 0) SetVisible(tryAgainButton, true);
                 else if (ApplicationManager.Singleton is { isRewardvideoAdReady: true }) SetVisible(tryAgainWithVideoButton, true);
                 break;
         }
@@ -106,7 +116,7 @@ public sealed class LevelCompletedUi : UiPanelBase
     private void Choose(UserActionOnFinish action)
     {
         if (!IsShown) return;
-        GameManager.Instance?.SetUserActionOnFinish(action);
+        _game?.SetUserActionOnFinish(action);
     }
 
     private static void SetVisible(UiButton? button, bool on) => button?.SceneObject.SetActive(on);

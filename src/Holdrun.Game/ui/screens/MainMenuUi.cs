@@ -1,8 +1,9 @@
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>The main menu: tap anywhere to start, the nickname, the gold and the season's progress.</summary>
 public sealed class MainMenuUi : UiPanelBase
@@ -21,16 +22,29 @@ public sealed class MainMenuUi : UiPanelBase
     /// <summary>The store panel, when the scene has one.</summary>
     public UiPanelBase? store;
 
+    private GameManager? _game;
+    private GamePlayManager? _flow;
+    private SeasonManager? _seasons;
+
+    /// <summary>Hands the menu the game manager (nickname, gold), the level flow it starts and the season logic it shows.</summary>
+    public void Use(GameManager? game, GamePlayManager? flow, SeasonManager? seasons)
+    {
+        _game = game;
+        _flow = flow;
+        _seasons = seasons;
+    }
+
     public override void Init()
     {
         tapToStartTrigger?.OnPointerDown.AddListener(OnTap);
         if (nickNameInputField is not null)
         {
-            if (GameManager.Instance is { } game) nickNameInputField.SetTextWithoutNotify(game.Nickname);
+            if (_game is { } game) nickNameInputField.SetTextWithoutNotify(game.Nickname);
             nickNameInputField.OnEndEdit.AddListener(OnNicknameEdited);
         }
-        GameManager.GoldCountChanged += OnGoldCountChanged;
-        if (GameManager.Instance is { } g) OnGoldCountChanged(g.GoldCount);
+        // The wiring keeps the label up to date; it starts from the gold held now.
+        if (_game is { } g) OnGoldCountChanged(g.GoldCount);
+        (store as Holdrun.Game.Store.StoreManager)?.InitializeStore();
         openStoreButton?.OnClick.AddListener(OpenStore);
         closeStoreButton?.OnClick.AddListener(CloseStore);
         CloseStore();
@@ -45,7 +59,7 @@ public sealed class MainMenuUi : UiPanelBase
         if (value)
         {
             if (seasonText is not null) seasonText.Text = $"Season {SeasonManager.CurrentSeason}";
-            if (nickNameInputField is { IsFocused: false } field && GameManager.Instance is { } game) field.SetTextWithoutNotify(game.Nickname);
+            if (nickNameInputField is { IsFocused: false } field && _game is { } game) field.SetTextWithoutNotify(game.Nickname);
         }
         else
         {
@@ -56,7 +70,7 @@ public sealed class MainMenuUi : UiPanelBase
 
     public void CheckForBonusLevel()
     {
-        var bonus = SeasonManager.Instance.ShouldGoBonusLevel();
+        var bonus = _seasons?.ShouldGoBonusLevel() ?? false;
         bonusLevelTitle?.SetActive(bonus);
         progressBarScript?.SetActive(!bonus);
     }
@@ -83,20 +97,21 @@ public sealed class MainMenuUi : UiPanelBase
 
     private void OnTap()
     {
-        var flow = GamePlayManager.Instance;
+        var flow = _flow;
         if (flow is null || flow.isGameStarted) return;
-        if (SeasonManager.Instance.ShouldGoBonusLevel()) flow.LoadBonusLevel();
+        if (_seasons?.ShouldGoBonusLevel() ?? false) flow.LoadBonusLevel();
         else flow.StartSearching(false);
     }
 
     private void OnNicknameEdited(string text)
     {
-        if (GameManager.Instance is not { } game || nickNameInputField is null) return;
+        if (_game is not { } game || nickNameInputField is null) return;
         game.Nickname = text;
         nickNameInputField.SetTextWithoutNotify(game.Nickname);
     }
 
-    private void OnGoldCountChanged(int gold)
+    /// <summary>The gold changed: the label shows the new count.</summary>
+    public void OnGoldCountChanged(int gold)
     {
         if (goldText is not null) goldText.Text = gold.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }

@@ -2,10 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>
 /// The season progress bar: one segment per stage of the season, grey for the stages ahead and
@@ -38,7 +38,8 @@ public sealed class ProgressBarScript : Behaviour
     private float _totalBarWidth;
     private float _barWidth;
     private float _gapBetweenBars;
-    private bool _subscribed;
+    private SeasonManager? _seasons;
+    private GameManager? _game;
 
     public int StageCountInSeason => _stageCountInSeason;
     public int CompletedLevelCount => _completedLevelCount;
@@ -47,27 +48,31 @@ public sealed class ProgressBarScript : Behaviour
     public float BarWidth => _barWidth;
     public float GapBetweenBars => _gapBetweenBars;
 
+    /// <summary>Hands the bar the game manager and the season logic it shows (the game's wiring subscribes it to them).</summary>
+    public void Use(GameManager? game, SeasonManager? seasons)
+    {
+        _game = game;
+        _seasons = seasons;
+    }
+
     protected override void Start()
     {
         _totalBarWidth = progressBarBg?.SizeDelta.X ?? 0f;
-        if (_subscribed) return;
-        _subscribed = true;
-        GameManager.OnGameInitialized += OnGameLoaded;
-        SeasonManager.Instance.OnSeasonCompleted += OnSeasonCompleted;
-        SeasonManager.Instance.OnSeasonFailed += OnSeasonFailed;
-        SeasonManager.Instance.OnStageCompleted += OnStageCompleted;
-        if (GameManager.Instance is { IsGameInitialized: true }) OnGameLoaded();
+        // A bar that comes alive after the game started shows the season at once.
+        if (_game is { IsGameInitialized: true }) OnGameLoaded();
     }
 
     protected override void OnDestroy()
     {
         GameManager.OnGameInitialized -= OnGameLoaded;
-        SeasonManager.Instance.OnSeasonCompleted -= OnSeasonCompleted;
-        SeasonManager.Instance.OnSeasonFailed -= OnSeasonFailed;
-        SeasonManager.Instance.OnStageCompleted -= OnStageCompleted;
+        if (_seasons is null) return;
+        _seasons.OnSeasonCompleted -= OnSeasonCompleted;
+        _seasons.OnSeasonFailed -= OnSeasonFailed;
+        _seasons.OnStageCompleted -= OnStageCompleted;
     }
 
-    private void OnGameLoaded()
+    /// <summary>The game has started: the current season's stages, the finished ones full.</summary>
+    public void OnGameLoaded()
     {
         if (_totalBarWidth <= 0f) _totalBarWidth = progressBarBg?.SizeDelta.X ?? 0f;
         SetStageCountInSeason(SeasonManager.StageCountInCurrentSeason);
@@ -75,11 +80,14 @@ public sealed class ProgressBarScript : Behaviour
         UpdateSeasonTexts();
     }
 
-    private void OnSeasonCompleted(int season) => OnGameLoaded();
+    /// <summary>A won season is closed: the new season's bar.</summary>
+    public void OnSeasonCompleted(int season) => OnGameLoaded();
 
-    private void OnStageCompleted(int stage) => IncreaseCompletedStageCount();
+    /// <summary>A tour is passed: <paramref name="stage"/> tours of the season are done now.</summary>
+    public void OnStageCompleted(int stage) => IncreaseCompletedStageCount(stage);
 
-    private void OnSeasonFailed(int season) => ClearAllBars();
+    /// <summary>A failed season starts over: no segment is full.</summary>
+    public void OnSeasonFailed(int season) => ClearAllBars();
 
     /// <summary>Sizes and centres <paramref name="n"/> segments over the background.</summary>
     public void SetStageCountInSeason(int n)
@@ -104,9 +112,10 @@ public sealed class ProgressBarScript : Behaviour
         for (var i = 0; i < k; i++) CreateNewBarPart(true);
     }
 
-    /// <summary>Shows <paramref name="n"/> finished stages.</summary>
+    /// <summary>Shows <paramref name="n"/> finished stages (never more than the season has).</summary>
     public void SetCompletedLevelCount(int n)
     {
+        n = Math.Clamp(n, 0, Math.Max(_stageCountInSeason, 1));
         FillAnimRunning = false;
         _completedLevelCount = n;
         ClearAllBars();
@@ -164,9 +173,12 @@ public sealed class ProgressBarScript : Behaviour
     }
 
     /// <summary>After a won stage: the stages before it full, the new one filling up.</summary>
-    public void IncreaseCompletedStageCount()
+    public void IncreaseCompletedStageCount() => IncreaseCompletedStageCount(SeasonManager.CurrentStage);
+
+    /// <summary>After a won stage, with <paramref name="stage"/> stages done: the ones before it full, the newest filling up.</summary>
+    public void IncreaseCompletedStageCount(int stage)
     {
-        var stage = SeasonManager.CurrentStage;
+        stage = Math.Clamp(stage, 0, Math.Max(_stageCountInSeason, 1));
         if (stage > 0)
         {
             ClearAllBars();

@@ -1,9 +1,10 @@
 using Holdrun.Engine.Platform;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>
 /// Owns the screen panels and shows exactly one at a time, following the level flow and the
@@ -52,6 +53,7 @@ public sealed class UiManager : Behaviour
     private UiPanelType _currentPanelType = UiPanelType.MainPanel;
     private bool _initialized;
     private GamePlayManager? _flow;
+    private SeasonManager? _seasons;
 
     /// <summary>The panel on screen now.</summary>
     public UiPanelType CurrentPanel => _currentPanelType;
@@ -75,7 +77,7 @@ public sealed class UiManager : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
-        SeasonManager.Instance.OnGameFinishProcessed -= OnGameFinishProcessed;
+        if (_seasons is not null) _seasons.OnGameFinishProcessed -= OnGameFinishProcessed;
         GameManager.MainMenuRequested -= OnMainMenuRequested;
         if (_flow is not null)
         {
@@ -85,17 +87,19 @@ public sealed class UiManager : Behaviour
         if (gamePlayUi is not null) gamePlayUi.onCountDownCompleted -= OnCountDownCompleted;
     }
 
-    /// <summary>Fills the panel list and subscribes to the flow; the scene builder calls it once the panels are set.</summary>
+    /// <summary>Fills the panel list; the scene builder calls it once the panels are set.</summary>
     public void Wire()
     {
         if (Instance != this) return;
         _uiPanels.Clear();
         _uiPanels.AddRange([mainMenuUi, searchingUi, bonusLoadingUi, gamePlayUi, levelCompletedUi, bonusCompletedUi, settingsPanel]);
-        SeasonManager.Instance.OnGameFinishProcessed += OnGameFinishProcessed;
-        GameManager.MainMenuRequested += OnMainMenuRequested;
-        _flow = GamePlayManager.Instance;
-        if (_flow is not null) _flow.onSearchingStarted += OnSearchingStarted;
-        if (gamePlayUi is not null) gamePlayUi.onCountDownCompleted += OnCountDownCompleted;
+    }
+
+    /// <summary>Hands the panel manager the level flow and the season logic it follows (the game's wiring subscribes it to them).</summary>
+    public void Use(GamePlayManager? flow, SeasonManager? seasons)
+    {
+        _flow = flow;
+        _seasons = seasons;
     }
 
     protected override void Start()
@@ -103,7 +107,6 @@ public sealed class UiManager : Behaviour
         if (Instance != this) return;
         Initialize();
         ShowPanel(UiPanelType.MainPanel);
-        if (_flow is not null) _flow.onLevelInitialized += OnLevelInitialized;
     }
 
     /// <summary>Calls every panel's one-time wiring, in type order (only the first call does anything).</summary>
@@ -135,13 +138,15 @@ public sealed class UiManager : Behaviour
     /// <summary>Opens the game's own store page.</summary>
     public void GoToStorePage() => World.Log.Write($"Open store page {storePageUrl}");
 
-    private void OnGameFinishProcessed(Level level, int rank)
+    /// <summary>A race result has been applied: the results screen shows it.</summary>
+    public void OnGameFinishProcessed(RaceResult result)
     {
         ShowPanel(UiPanelType.LevelCompleted);
-        levelCompletedUi?.UpdateFinishUi(level, rank);
+        levelCompletedUi?.UpdateFinishUi(result);
     }
 
-    private void OnSearchingStarted()
+    /// <summary>A search has begun: the search screen, or straight to the race panel without one.</summary>
+    public void OnSearchingStarted()
     {
         // No search screen in this scene: the field is already there, the countdown can begin.
         if (searchingUi is null || startSearching is null)
@@ -153,13 +158,16 @@ public sealed class UiManager : Behaviour
         startSearching(() => ShowPanel(UiPanelType.GamePlay));
     }
 
-    private void OnCountDownCompleted()
+    /// <summary>The race panel's countdown is over: the race starts.</summary>
+    public void OnCountDownCompleted()
     {
         // The built-in player may already have started the race on its own clock.
-        if (GamePlayManager.Instance is { isGameStarted: false } flow) flow.StartGame();
+        if (_flow is { isGameStarted: false } flow) flow.StartGame();
     }
 
-    private void OnLevelInitialized(Level level) => ShowPanel(UiPanelType.MainPanel);
+    /// <summary>A level has been set up: back to the main menu.</summary>
+    public void OnLevelInitialized(Level level) => ShowPanel(UiPanelType.MainPanel);
 
-    private void OnMainMenuRequested() => ShowPanel(UiPanelType.MainPanel);
+    /// <summary>A results choice asked for the main menu.</summary>
+    public void OnMainMenuRequested() => ShowPanel(UiPanelType.MainPanel);
 }

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
-using Holdrun.Game.UI;
-using static Holdrun.Game.UI.UiManager;
+using static Holdrun.Game.Ui.Screens.UiManager;
 
-namespace Holdrun.Game.Tests.UI.Screens;
+namespace Holdrun.Game.Tests.Ui.Screens;
 
 [Collection("World")]
 public sealed class ResultsScreenTests
@@ -24,7 +24,31 @@ public sealed class ResultsScreenTests
         return ui;
     }
 
-    private static bool Shown(Holdrun.Engine.UI.UiButton? button) => button is not null && button.SceneObject.ActiveInHierarchy;
+    [Fact]
+    public void A_name_changed_on_the_menu_is_the_name_on_the_next_results_board()
+    {
+        using var ui = new ScreenHarness();
+        ui.Game.PastLoading();
+        var field = ui.Manager.mainMenuUi!.nickNameInputField!;
+        ui.Tap(field);
+        field.Text = "Dash";
+        field.EndEdit();
+        ui.Frames(30);
+        ui.Tap(new Vector2(270, 620));
+        Assert.True(ui.Until(() => GamePlayManager.Instance!.isGameStarted));
+        ui.Seconds(2f); // the opponents run ahead, so the player is last and the board comes at once
+        GamePlayManager.Instance!.LevelCompleted();
+        ui.Seconds(0.6f);
+
+        var results = ui.Manager.levelCompletedUi!;
+        Assert.Equal(UiPanelType.LevelCompleted, ui.Manager.CurrentPanel);
+        Assert.Equal("Dash", results.Result!.Player!.Name);
+        var row = results.leaderboardPanel.leaderBoardItems[results.Result.Rank - 1];
+        Assert.Equal("Dash", row.playerNameText!.Text);
+        Assert.DoesNotContain(results.leaderboardPanel.leaderBoardItems, r => r.SceneObject.ActiveSelf && r.playerNameText!.Text == "Player1");
+    }
+
+    private static bool Shown(Holdrun.Engine.Ui.UiButton? button) => button is not null && button.SceneObject.ActiveInHierarchy;
 
     [Fact]
     public void A_lost_race_lists_the_field_with_the_player_last_struck_through_and_offers_a_retry()
@@ -73,7 +97,8 @@ public sealed class ResultsScreenTests
         var results = ui.Manager.levelCompletedUi!;
         var flow = GamePlayManager.Instance!;
         var n = flow.GetActivePlayerCount();
-        results.UpdateFinishUi(LevelManager.Instance!.CurrentLevel!, n);
+        var game = GameManager.Instance!;
+        results.UpdateFinishUi(TestResults.WithPlayerAt(flow, game, n));
         var last = results.leaderboardPanel.leaderBoardItems[n - 1];
         Assert.Equal(0f, last.playerNameText!.StrikeThrough);
         ui.Seconds(0.25f);
@@ -81,32 +106,36 @@ public sealed class ResultsScreenTests
         ui.Seconds(0.3f);
         Assert.Equal(1f, last.playerNameText.StrikeThrough);
 
-        // A bigger field than finished: the extra rows keep their place numbers and a "?".
-        flow.SetOpponentCount(n); // one more runner than finished
-        results.UpdateFinishUi(LevelManager.Instance.CurrentLevel!, 1);
+        // The board shows exactly the race it is given: a bigger field after a smaller one, then the
+        // smaller one again, leaves no row of the other race behind.
+        flow.SetOpponentCount(n); // one more runner
+        var bigger = TestResults.WithPlayerAt(flow, game, 1);
+        Assert.Equal(n + 1, bigger.Runners);
+        results.UpdateFinishUi(bigger);
         var rows = results.leaderboardPanel.leaderBoardItems;
-        var count = flow.GetActivePlayerCount();
-        Assert.Equal(count, results.leaderboardPanel.GetActiveLeaderBoardsCount());
-        if (count > n)
-        {
-            Assert.Equal("?", rows[n].playerNameText!.Text);
-            Assert.Equal($"{n + 1}.", rows[n].rankText!.Text);
-        }
-        Assert.All(rows.Skip(count), row => Assert.False(row.SceneObject.ActiveSelf));
+        Assert.Equal(n + 1, results.leaderboardPanel.GetActiveLeaderBoardsCount());
+        Assert.Equal(bigger.Standings.Select(p => p.Name), rows.Take(n + 1).Select(r => r.playerNameText!.Text));
+        Assert.Equal($"{n}.", rows[n - 1].rankText!.Text);
+        flow.SetOpponentCount(n - 1);
+        var smaller = TestResults.WithPlayerAt(flow, game, n);
+        results.UpdateFinishUi(smaller);
+        Assert.Equal(n, results.leaderboardPanel.GetActiveLeaderBoardsCount());
+        Assert.Equal(smaller.Standings.Select(p => p.Name), rows.Take(n).Select(r => r.playerNameText!.Text));
+        Assert.All(rows.Skip(n), row => Assert.False(row.SceneObject.ActiveSelf));
     }
 
     [Theory]
-    [InlineData(GameFinishState.SeasonCompleted, 0, "CompleteSeasonButton", UserActionOnFinish.CompleteSeason)]
-    [InlineData(GameFinishState.LevelCompleted, 1, "NextLevelButton", UserActionOnFinish.Exit)]
-    [InlineData(GameFinishState.Failed, 0, "TryAgainButton", UserActionOnFinish.Exit)]
-    [InlineData(GameFinishState.Failed, 1, null, UserActionOnFinish.Exit)] // no rewarded video is ready
-    public void The_outcome_decides_which_button_shows_and_what_exit_passes(GameFinishState state, int stage, string? button, UserActionOnFinish exitAction)
+    [InlineData(1, 0, 1, GameFinishState.SeasonCompleted, "CompleteSeasonButton", UserActionOnFinish.CompleteSeason)]
+    [InlineData(4, 0, 1, GameFinishState.LevelCompleted, "NextLevelButton", UserActionOnFinish.Exit)]
+    [InlineData(1, 0, 2, GameFinishState.Failed, "TryAgainButton", UserActionOnFinish.Exit)]
+    [InlineData(4, 1, 2, GameFinishState.Failed, null, UserActionOnFinish.Exit)] // no rewarded video is ever ready
+    public void The_outcome_decides_which_button_shows_and_what_exit_passes(int season, int tour, int rank, GameFinishState state, string? button, UserActionOnFinish exitAction)
     {
         using var ui = RaceToResults();
         var results = ui.Manager.levelCompletedUi!;
-        SeasonManager.Instance.GameFinishState = state;
-        SeasonManager.CurrentStage = stage;
-        results.UpdateFinishUi(LevelManager.Instance!.CurrentLevel!, 1);
+        var result = TestResults.WithPlayerAt(GamePlayManager.Instance!, GameManager.Instance!, rank, season, tour);
+        Assert.Equal(state, result.State);
+        results.UpdateFinishUi(result);
         Assert.False(results.ButtonsReady);
         ui.Frames(2);
         Assert.True(results.ButtonsReady);
@@ -126,10 +155,10 @@ public sealed class ResultsScreenTests
         using var ui = RaceToResults();
         var results = ui.Manager.levelCompletedUi!;
         var bar = results.progressBarScript!;
-        SeasonManager.Instance.GameFinishState = GameFinishState.LevelCompleted;
-        SeasonManager.CurrentStage = 1;
-        bar.IncreaseCompletedStageCount();
-        results.UpdateFinishUi(LevelManager.Instance!.CurrentLevel!, 1);
+        var result = TestResults.WithPlayerAt(GamePlayManager.Instance!, GameManager.Instance!, 1, season: 4, tour: 0);
+        Assert.Equal(GameFinishState.LevelCompleted, result.State);
+        bar.IncreaseCompletedStageCount(1);
+        results.UpdateFinishUi(result);
         ui.Seconds(0.5f);
         Assert.True(bar.FillAnimRunning);
         Assert.False(Shown(results.nextLevelButton));
@@ -141,17 +170,17 @@ public sealed class ResultsScreenTests
     }
 
     [Theory]
-    [InlineData(1, 0)]
-    [InlineData(2, 50)]
-    [InlineData(3, 30)]
+    [InlineData(1, 50)]
+    [InlineData(2, 30)]
+    [InlineData(3, 0)]
     [InlineData(4, 0)]
-    public void Four_runners_earn_gold_only_in_the_two_places_before_last(int rank, int gold)
+    public void Four_runners_earn_gold_in_the_first_two_places(int rank, int gold)
     {
         using var ui = RaceToResults();
         var results = ui.Manager.levelCompletedUi!;
         GamePlayManager.Instance!.SetOpponentCount(3);
         Assert.Equal(4, GamePlayManager.Instance.GetActivePlayerCount());
-        results.UpdateFinishUi(LevelManager.Instance!.CurrentLevel!, rank);
+        results.UpdateFinishUi(TestResults.WithPlayerAt(GamePlayManager.Instance, GameManager.Instance!, rank));
         Assert.Equal(gold, results.EarnedGold);
         Assert.Equal(gold.ToString(), results.earnedGoldText!.Text);
         Assert.Equal(gold > 0, results.earnedGoldPanel!.ActiveSelf);

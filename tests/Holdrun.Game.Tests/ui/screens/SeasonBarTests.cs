@@ -1,8 +1,8 @@
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Flow;
-using Holdrun.Game.UI;
+using Holdrun.Game.Ui.Screens;
 
-namespace Holdrun.Game.Tests.UI.Screens;
+namespace Holdrun.Game.Tests.Ui.Screens;
 
 [Collection("World")]
 public sealed class SeasonBarTests
@@ -19,8 +19,8 @@ public sealed class SeasonBarTests
         var total = bar.progressBarBg!.SizeDelta.X;
         Assert.Equal(SeasonManager.StageCountInCurrentSeason, Live(bar.emptyBarParent!));
 
-        bar.SetCompletedLevelCount(2);
         bar.SetStageCountInSeason(5);
+        bar.SetCompletedLevelCount(2);
         var w = total / 5f;
         Assert.Equal(0.875f * w, bar.BarWidth, 3);
         Assert.Equal(0.15f * w, bar.GapBetweenBars, 3);
@@ -33,6 +33,13 @@ public sealed class SeasonBarTests
         var before = bar.FilledBars.ToList();
         bar.SetStageCountInSeason(5);
         Assert.Equal(before, bar.FilledBars);
+
+        // A new count lays the segments out again and keeps the finished ones; never more than the season has.
+        bar.SetStageCountInSeason(4);
+        Assert.Equal(4, Live(bar.emptyBarParent!));
+        Assert.Equal(2, Live(bar.filledBarParent!));
+        bar.SetCompletedLevelCount(int.MaxValue);
+        Assert.Equal(4, Live(bar.filledBarParent!));
     }
 
     [Fact]
@@ -44,6 +51,8 @@ public sealed class SeasonBarTests
         var stages = SeasonManager.StageCountInCurrentSeason;
         var ended = 0;
         bar.onFillAnimCompleted += () => ended++;
+        var done = new List<int>();
+        SeasonManager.Instance.OnStageCompleted += done.Add;
 
         SeasonManager.Instance.CompleteStage();
         Assert.True(bar.FillAnimRunning);
@@ -54,7 +63,8 @@ public sealed class SeasonBarTests
         Assert.False(bar.FillAnimRunning);
         Assert.Equal(1, ended);
         Assert.Equal(1f, bar.FilledBars[^1].FillAmount);
-        Assert.Equal(SeasonManager.CurrentStage, bar.FilledBars.Count);
+        Assert.Equal(new[] { 1 }, done);
+        Assert.Single(bar.FilledBars);
 
         SeasonManager.Instance.FailSeason();
         Assert.False(bar.FillAnimRunning);
