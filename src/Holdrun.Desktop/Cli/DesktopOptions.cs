@@ -67,8 +67,7 @@ internal sealed record DesktopOptions
           --frames N         exit after N frames
           --screenshot FILE  save the last frame as PNG before exiting (needs a window;
                              a FILE that cannot be written is refused before the first frame)
-          --no-ads           accepted for scripts; this version shows no ads, so it
-                             changes nothing yet
+          --no-ads           the ad stand-in never fills: no ad is shown between races
           --open WHAT        start with an overlay shown over the main menu (the loading
                              screen skipped): store (the shirts tab), store:dances,
                              store:characters or settings (the tuning panel, also F1)
