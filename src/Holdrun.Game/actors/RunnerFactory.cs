@@ -3,9 +3,9 @@ using Holdrun.Engine;
 using Holdrun.Engine.Animation;
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Scene;
+using Holdrun.Game.Actors.Models;
 using Holdrun.Game.Anims;
-using Holdrun.Game.Flow;
-using Holdrun.Game.Track;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Actors;
 
@@ -78,6 +78,8 @@ public static class RunnerFactory
                 Behaviour(new DanceAnim(), MoveType.dance),
                 Behaviour(new RopeAnim(), MoveType.rope),
                 Behaviour(new SwingAnim { actorPositionOffset = RunnerAnimations.SwingHangOffset }, MoveType.swing),
+                Behaviour(new RampAnim { landingDuration = RunnerClips.RampLandingTravelEnd }, MoveType.ramp),
+                Behaviour(new ZiplineAnim { dropDuration = RunnerClips.ZiplineDropTravelEnd, handle = ZiplineHandle.Build(inner) }, MoveType.zipline),
             };
             var controller = characterObj.AddComponent(new AnimController { anims = behaviours, innerRigid = body, innerCapsule = capsule });
             list.Add(characterObj.AddComponent(new CharacterBase

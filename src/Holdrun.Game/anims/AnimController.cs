@@ -4,9 +4,7 @@ using Holdrun.Engine.Animation;
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Routines;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Actors;
-using Holdrun.Game.Flow;
-using Holdrun.Game.Track;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Anims;
 
@@ -31,7 +29,7 @@ public sealed class AnimController : Behaviour
     public Rigidbody? rigid;
     public Rigidbody? innerRigid;
     public CapsuleCollider? innerCapsule;
-    public ActorControllerBase? actor;
+    public IAnimatedRunner? actor;
     private Vector3 _lastMovementDirection = Vector3.UnitZ;
     public bool isStoping;
 
@@ -42,13 +40,13 @@ public sealed class AnimController : Behaviour
         anim = SceneObject.GetComponent<Animator>();
         ragdollUtility = SceneObject.GetComponent<Ragdoll>();
         rigid = SceneObject.GetComponentInParent<Rigidbody>();
-        actor = SceneObject.GetComponentInParent<ActorControllerBase>();
+        actor = SceneObject.GetComponentInParent<IAnimatedRunner>();
         if (pelvis is not null) pelvisLocalPosition = pelvis.Transform.LocalPosition;
     }
 
     protected override void Start()
     {
-        actor ??= SceneObject.GetComponentInParent<ActorControllerBase>();
+        actor ??= SceneObject.GetComponentInParent<IAnimatedRunner>();
         rigid ??= SceneObject.GetComponentInParent<Rigidbody>();
         if (anims.Count == 0) return;
         currentAnim = anims[0];
@@ -62,12 +60,14 @@ public sealed class AnimController : Behaviour
     }
 
     /// <summary>One movement step of the runner.</summary>
-    public void Move(MovementData movement, ActorControllerBase runner)
+    public void Move(MovementData movement, IAnimatedRunner runner)
     {
         if (currentAnim is null || !currentAnim.isReady || isRagdollActive || currentMoveType == MoveType.dance) return;
         if (movement.MoveType != currentAnim.moveType && BehaviourFor(movement.MoveType) is { } next && !ReferenceEquals(next, currentAnim))
         {
-            StartSwitch(movement.MoveType);
+            // A behaviour that stays ready while it is switched out (the ramp, the zipline) sees
+            // steps during the switch: they must not start it over.
+            if (!IsSwitchingTo(movement.MoveType)) StartSwitch(movement.MoveType);
             if (movement.MoveDistance.LengthSquared() > 1e-12f) currentDirection = Vector3.Normalize(movement.MoveDistance);
             return;
         }
@@ -231,7 +231,7 @@ public sealed class AnimController : Behaviour
 
     public void DisableRagdoll()
     {
-        SceneObject.GetComponent<CharacterBase>()?.ResetPlayer();
+        SceneObject.GetComponent<IRunnerCharacter>()?.ResetPlayer();
         if (pelvis is not null)
         {
             pelvis.SceneObject.SetActive(true);
@@ -278,10 +278,15 @@ public sealed class AnimController : Behaviour
     private void StartSwitch(MoveType type)
     {
         if (_switch is not null) StopRoutine(_switch);
+        _switchTarget = type;
         _switch = StartRoutine(ChangeAnim(type));
     }
 
-    private static void Face(ActorControllerBase runner, Vector3 direction)
+    private MoveType _switchTarget;
+
+    private bool IsSwitchingTo(MoveType type) => _switch is { IsFinished: false } && _switchTarget == type;
+
+    private static void Face(IAnimatedRunner runner, Vector3 direction)
     {
         var flat = new Vector3(direction.X, 0f, direction.Z);
         if (flat.LengthSquared() < 1e-8f) return;

@@ -1,14 +1,16 @@
+using Holdrun.Game.Track.Effects;
+using Holdrun.Game.Core;
 using System.Numerics;
 using Holdrun.Engine.Animation;
 using Holdrun.Engine.Audio;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Actors;
 using Holdrun.Game.Anims;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Store;
 using Holdrun.Game.Track;
-using Holdrun.Game.UI;
+using Holdrun.Game.Ui.Screens;
 
 namespace Holdrun.Game.Audio;
 

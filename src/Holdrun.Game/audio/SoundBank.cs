@@ -1,3 +1,4 @@
+using Holdrun.Game.Core;
 using Holdrun.Engine.Audio;
 
 namespace Holdrun.Game.Audio;

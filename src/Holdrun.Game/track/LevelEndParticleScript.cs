@@ -1,10 +1,9 @@
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Store;
 
 namespace Holdrun.Game.Track;
 
-/// <summary>The finish piece's celebration effect: confetti in festive colours and the colours of the day's sky and water.</summary>
+/// <summary>The finish piece's celebration effect: confetti in festive colours and the colours of the day's sky.</summary>
 public sealed class LevelEndParticleScript : Behaviour
 {
     public ParticleEmitter? particleObject;
@@ -22,16 +21,19 @@ public sealed class LevelEndParticleScript : Behaviour
     public void StopParticle() => particleObject?.Stop();
 
     /// <summary>
-    /// The last pieces of the palette follow the theme: its sky and its far water, brightened so
-    /// they stand out against the sky they came from. The palette keeps its size.
+    /// Two pieces of the palette follow the theme: the sky's colour overhead and at the horizon,
+    /// brightened so they stand out against the sky they came from. The palette keeps its size.
     /// </summary>
-    private static void TakeThemeColours(ParticleEmitter emitter)
+    private void TakeThemeColours(ParticleEmitter emitter)
     {
-        if (ThemeManager.Instance is not { } themes || emitter.Colors.Count < 3) return;
+        if (World.Render.Skybox is not { } sky || emitter.Colors.Count < 3) return;
         var n = emitter.Colors.Count;
-        if (themes.skyBoxMaterial is { } sky) emitter.Colors[n - 3] = Bright(sky.GetColor(ThemeManager.SkyColor));
-        if (themes.waterMaterial is { } water) emitter.Colors[n - 2] = Bright(water.GetColor(ThemeManager.WaterFarColor));
+        if (sky.HasProperty(SkyTop)) emitter.Colors[n - 3] = Bright(sky.GetColor(SkyTop));
+        if (sky.HasProperty(SkyHorizon)) emitter.Colors[n - 2] = Bright(sky.GetColor(SkyHorizon));
     }
+
+    /// <summary>The sky material's colours overhead and at the horizon.</summary>
+    public const string SkyTop = "_SkyColor", SkyHorizon = "_EquatorColor";
 
     private static Color Bright(Color c)
     {

@@ -23,6 +23,9 @@ public sealed class StageTemplate
 
     public SceneTemplate Template { get; }
 
+    /// <summary>The file of a ramp stage's recorded slide (relative to the content folder), or null for a stage without a ramp.</summary>
+    public string? RampRecordingFile { get; init; }
+
     /// <summary>Makes a copy under a parent and answers its stage script (its creation step has run).</summary>
     public StageScript Instantiate(World world, SceneObject parent)
     {

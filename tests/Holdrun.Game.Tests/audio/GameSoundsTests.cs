@@ -2,7 +2,7 @@ using System.Numerics;
 using Holdrun.Engine.Audio;
 using Holdrun.Game.Audio;
 using Holdrun.Game.Flow;
-using Holdrun.Game.Tests.UI.Screens;
+using Holdrun.Game.Tests.Ui.Screens;
 
 namespace Holdrun.Game.Tests.Audio;
 

@@ -1,4 +1,4 @@
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>
 /// How a countdown step moves: each number drops in small, bounces past its size and settles;

@@ -1,10 +1,11 @@
+using Holdrun.Game.Core;
 using System.Globalization;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Actors;
 using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>
 /// The player's place in the race ("2/3") and a dot per rival on the course bar, where that
@@ -50,12 +51,10 @@ public sealed class RaceStandings : Behaviour
         }
         for (; dot < rivalDots.Count; dot++)
             if (rivalDots[dot].SceneObject.ActiveSelf) rivalDots[dot].SceneObject.SetActive(false);
+        // The text is made again only when the place changes: nothing is allocated frame by frame.
+        if (placeText is not null && (place != Place || runners != Runners || placeText.Text.Length == 0))
+            placeText.Text = string.Create(CultureInfo.InvariantCulture, $"{place}/{Math.Max(runners, 1)}");
         Place = place;
         Runners = runners;
-        if (placeText is not null)
-        {
-            var text = runners > 1 ? string.Create(CultureInfo.InvariantCulture, $"{place}/{runners}") : "1/1";
-            if (placeText.Text != text) placeText.Text = text;
-        }
     }
 }

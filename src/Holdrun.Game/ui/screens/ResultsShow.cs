@@ -1,11 +1,12 @@
+using Holdrun.Game.Core;
 using System.Globalization;
 using System.Numerics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>
 /// The results screen's payoff: a big headline for the place ("1st!", "Eliminated") that pops in,

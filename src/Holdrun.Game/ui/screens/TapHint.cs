@@ -1,9 +1,10 @@
+using Holdrun.Game.Core;
 using System.Numerics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>The menu's "tap to start": the words pulse gently while a hand taps beside them, a ring spreading from each tap.</summary>
 public sealed class TapHint : Behaviour

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Actors;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Track;
-using Holdrun.Game.UI;
+using Holdrun.Game.Ui.Screens;
 
-namespace Holdrun.Game.Tests.UI.Screens;
+namespace Holdrun.Game.Tests.Ui.Screens;
 
 /// <summary>What the race shows about the runners: tags, the place, and how a fall plays out.</summary>
 [Collection("World")]

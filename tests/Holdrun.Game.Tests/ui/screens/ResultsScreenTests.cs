@@ -1,17 +1,21 @@
 using System.Numerics;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
-using Holdrun.Game.UI;
-using static Holdrun.Game.UI.UiManager;
+using Holdrun.Game.Ui.Screens;
+using static Holdrun.Game.Ui.Screens.UiManager;
 
-namespace Holdrun.Game.Tests.UI.Screens;
+namespace Holdrun.Game.Tests.Ui.Screens;
 
 [Collection("World")]
 public sealed class ResultsScreenTests
 {
-    /// <summary>Menu, tap, countdown, a few seconds of racing with the player standing still, then the finish.</summary>
+    /// <summary>
+    /// Menu, tap, countdown, a few seconds of racing with the player standing still, then the finish.
+    /// No ad is ever ready here, so each choice is carried out at once; the ad paths are tried in the ad tests.
+    /// </summary>
     private static ScreenHarness RaceToResults()
     {
-        var ui = new ScreenHarness();
+        var ui = new ScreenHarness(noAds: true);
         ui.Game.PastLoading();
         ui.Tap(new Vector2(270, 620));
         Assert.True(ui.Until(() => GamePlayManager.Instance!.isGameStarted));
@@ -45,7 +49,7 @@ public sealed class ResultsScreenTests
         Assert.DoesNotContain(results.leaderboardPanel.leaderBoardItems, r => r.SceneObject.ActiveSelf && r.playerNameText!.Text == "Player1");
     }
 
-    private static bool Shown(Holdrun.Engine.UI.UiButton? button) => button is not null && button.SceneObject.ActiveInHierarchy;
+    private static bool Shown(Holdrun.Engine.Ui.UiButton? button) => button is not null && button.SceneObject.ActiveInHierarchy;
 
     [Fact]
     public void A_lost_race_lists_the_field_with_the_player_last_struck_through_and_offers_a_retry()
