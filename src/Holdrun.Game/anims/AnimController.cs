@@ -23,6 +23,15 @@ public sealed class AnimController : Behaviour
     public List<AnimationBase> anims = new();
     public Ragdoll? ragdollUtility;
     public Rigidbody? pelvis;
+
+    /// <summary>
+    /// The ragdoll's pelvis bone, when the pelvis has no body of its own before the ragdoll is
+    /// enabled (our ragdoll makes its bodies then): its object hides a fallen bonus crowd member.
+    /// </summary>
+    public SceneObject? pelvisBone;
+
+    /// <summary>Seconds a fallen bonus crowd member lies on the course before it is taken off.</summary>
+    public const float BonusFallenSeconds = 4f;
     public Vector3 ragdollStartPosition;
     public Vector3 pelvisLocalPosition;
     public bool isRagdollActive;
@@ -36,6 +45,10 @@ public sealed class AnimController : Behaviour
     public bool isStoping;
 
     private Routine? _switch;
+    private Routine? _pelvisRoutine;
+
+    /// <summary>The pelvis's object: the authored pelvis body's, else the pelvis bone.</summary>
+    private SceneObject? PelvisObject => pelvis?.SceneObject ?? pelvisBone;
 
     protected override void Awake()
     {
@@ -43,7 +56,7 @@ public sealed class AnimController : Behaviour
         ragdollUtility = SceneObject.GetComponent<Ragdoll>();
         rigid = SceneObject.GetComponentInParent<Rigidbody>();
         actor = SceneObject.GetComponentInParent<ActorControllerBase>();
-        if (pelvis is not null) pelvisLocalPosition = pelvis.Transform.LocalPosition;
+        if (PelvisObject is { } pelvisObject) pelvisLocalPosition = pelvisObject.Transform.LocalPosition;
     }
 
     protected override void Start()
@@ -218,6 +231,7 @@ public sealed class AnimController : Behaviour
     public void AddRagdollForce(Vector3 force)
     {
         if (isRagdollActive) return;
+        if (LevelManager.Instance?.CurrentLevel?.levelType == LevelType.BonusLevel) PositionFinder.instance?.SetDiePlayer(this);
         isRagdollActive = true;
         EnableRagdoll(force);
     }
@@ -227,15 +241,36 @@ public sealed class AnimController : Behaviour
         SetInnerState(false);
         ragdollStartPosition = Transform.Position;
         ragdollUtility?.EnableRagdoll(force * 0.55f);
+        if (PelvisObject is not null)
+        {
+            if (_pelvisRoutine is not null) StopRoutine(_pelvisRoutine);
+            _pelvisRoutine = StartRoutine(TakeFallenOff());
+        }
+    }
+
+    /// <summary>On a bonus level a fallen crowd member lies on the course a while, then is taken off it.</summary>
+    private IEnumerator TakeFallenOff()
+    {
+        yield return new WaitForSeconds(BonusFallenSeconds);
+        _pelvisRoutine = null;
+        if (LevelManager.Instance?.CurrentLevel?.levelType == LevelType.BonusLevel) PelvisObject?.SetActive(false);
     }
 
     public void DisableRagdoll()
     {
         SceneObject.GetComponent<CharacterBase>()?.ResetPlayer();
-        if (pelvis is not null)
+        // A member back on its feet before its fall's time is up stays on the course.
+        if (_pelvisRoutine is not null)
         {
-            pelvis.SceneObject.SetActive(true);
-            pelvis.Transform.LocalPosition = pelvisLocalPosition;
+            StopRoutine(_pelvisRoutine);
+            _pelvisRoutine = null;
+        }
+        if (PelvisObject is { } pelvisObject)
+        {
+            // The ragdoll lets go of the bones before a hidden pelvis comes back, so no limb's body wakes up with it.
+            if (ragdollUtility is { IsRagdollEnabled: true }) ragdollUtility.DisableRagdoll();
+            pelvisObject.SetActive(true);
+            pelvisObject.Transform.LocalPosition = pelvisLocalPosition;
         }
         if (ragdollUtility is { IsRagdollEnabled: true }) ragdollUtility.DisableRagdoll();
         isRagdollActive = false;

@@ -10,4 +10,10 @@ public static class Tags
     public const string Swing = "Swing";
     public const string Ground = "Ground";
     public const string ObstacleTransparencyPoint = "ObstacleTransparencyPoint";
+
+    /// <summary>On the bonus level: a crowd member that enters it runs on by itself.</summary>
+    public const string MovePoint = "MovePoint";
+
+    /// <summary>On the bonus level: a crowd member that enters it walks into the formation at the next checkpoint.</summary>
+    public const string BonusSuccess = "BonusSuccess";
 }
