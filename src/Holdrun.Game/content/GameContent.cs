@@ -29,8 +29,12 @@ public sealed class GameContent
         var levels = LevelCatalogue.Load(folder, log);
         foreach (var level in levels.generatedLevels)
             foreach (var id in level.obstacleIds)
+            {
                 if (id is StageLibrary.StartStageId or StageLibrary.FinishStageId)
                     throw new ContentException(LevelCatalogue.FileName, id.ToString(System.Globalization.CultureInfo.InvariantCulture), "builtInLevels", $"level {level.levelId} names the start or finish piece as a stage");
+                if (id is StageLibrary.BonusFinishStageId || stages.Find(id) is { IsBonus: true })
+                    throw new ContentException(LevelCatalogue.FileName, id.ToString(System.Globalization.CultureInfo.InvariantCulture), "builtInLevels", $"level {level.levelId} names a stage of the bonus level");
+            }
         // A level whose stages are not all authored yet waits for them; the rest of the catalogue plays.
         levels.generatedLevels.RemoveAll(level =>
         {
