@@ -66,8 +66,9 @@ public sealed class GameWiring
         {
             startStage = content.Stages.Start,
             finishStage = content.Stages.Finish,
-            bonusFinalStage = content.Stages.Finish,
+            bonusFinalStage = content.Stages.BonusFinish ?? content.Stages.Finish,
             stages = content.Stages.Obstacles.ToList(),
+            bonusStages = content.Stages.Bonus.ToList(),
         });
         var levels = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         ExplosionManager? explosions = null;
@@ -109,6 +110,11 @@ public sealed class GameWiring
         ui?.gamePlayUi?.Use(Flow);
         ui?.levelCompletedUi?.Use(Game);
         foreach (var bar in bars) bar.Use(Game, Seasons);
+        var crowd = Flow.bonusLevelCharactersController;
+        var marker = crowd?.SceneObject.GetComponentInChildren<PositionFinder>(includeInactive: true);
+        crowd?.Use(Flow);
+        marker?.Use(Flow, Levels);
+        (ui?.bonusCompletedUi as BonusFinishUi)?.Use(Game);
 
         // Start-up: the level flow builds the first course, the season bars show the stored season,
         // then the season logic carries a stored tour that no longer fits its season (and may redraw the bars).
@@ -124,6 +130,27 @@ public sealed class GameWiring
         if (reporter is not null) Seasons.OnGameFinishProcessed += reporter.OnFinished;
         // A result the store refused is told to the player on the toast, over the results screen.
         Seasons.OnResultNotSaved += message => MessageBox.Singleton?.Show(message, 0f);
+
+        // The bonus level: the formation lines up on a bonus level's set-up before the crowd shows,
+        // the crowd runs on the player's touch, and its end goes to the season logic (already
+        // subscribed above), then to the screens, then to the reporter.
+        if (marker is not null) Flow.onLevelInitialized += marker.OnLevelStart;
+        if (crowd is not null)
+        {
+            Flow.onLevelInitialized += crowd.OnLevelInitialized;
+            if (Holdrun.Game.Actors.TouchManager.Instance is { } touch)
+            {
+                touch.onTouchMoved += crowd.OnTouchMoved;
+                touch.onTouchEnded += crowd.OnTouchEnded;
+            }
+        }
+        if (ui is not null)
+        {
+            Flow.onLoadBonusLevelCalled += ui.OnLoadBonusLevelCalled;
+            Flow.onBonusLevelCompleted += ui.OnBonusLevelCompleted;
+            if (ui.bonusLoadingUi is BonusLoadingUi loading) loading.onBonusLevelLoaded += ui.OnBonusLevelLoaded;
+        }
+        if (reporter is not null) Flow.onBonusLevelResult += reporter.OnBonusFinished;
 
         // The season bars follow the season.
         foreach (var bar in bars)
