@@ -201,6 +201,8 @@ public sealed class PositionFinder : Behaviour
                         if (levelComplated)
                         {
                             member.playerState = ActorState.dancing;
+                            // The final formation dances for the camera behind it.
+                            member.player.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
                             member.actor?.SelectedCharacter?.animController?.StartDance(World.Random.Range(0, FinalDances));
                         }
                         else
