@@ -3,6 +3,7 @@ using System.Globalization;
 using Holdrun.Engine;
 using Holdrun.Game;
 using Holdrun.Game.Actors;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 
 // Plays seeded headless races and reports what a frame costs. A measuring tool, not a test.

@@ -4,6 +4,7 @@ using Holdrun.Desktop.Windowing;
 using Holdrun.Engine;
 using Holdrun.Engine.Platform;
 using Holdrun.Game;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Desktop;
 
@@ -54,7 +55,41 @@ internal static class Program
             Console.Out.WriteLine($"holdrun {Version}");
             return ExitOk;
         }
+        if (options.RecordRamps is { } contentFolder) return RecordRamps(contentFolder);
         return Run(options);
+    }
+
+    /// <summary>
+    /// The authoring step that records the ramps' slides: one line per ramp stage, or one line
+    /// naming what is wrong with the content.
+    /// </summary>
+    public static int RecordRamps(string contentFolder)
+    {
+        var folder = Path.GetFullPath(contentFolder);
+        if (!Directory.Exists(Path.Combine(folder, Holdrun.Game.Track.StageLibrary.Folder)))
+        {
+            Console.Error.WriteLine($"holdrun: {folder} is not a content folder (it has no {Holdrun.Game.Track.StageLibrary.Folder}/ folder)");
+            return ExitUsage;
+        }
+        try
+        {
+            var results = Holdrun.Game.Track.RampRecorder.RecordAll(folder);
+            foreach (var result in results) Console.Out.WriteLine(result);
+            if (results.Count == 0) Console.Out.WriteLine("no stage has a ramp to record");
+            var unlanded = results.Where(r => !r.Landed).ToList();
+            foreach (var r in unlanded) Console.Error.WriteLine($"holdrun: the test body never lands on stage {r.StageId} {r.StageName}: the ramp needs a longer landing pad or a shorter jump");
+            return unlanded.Count == 0 ? ExitOk : ExitFailure;
+        }
+        catch (Holdrun.Game.Core.ContentException e)
+        {
+            Console.Error.WriteLine($"holdrun: {e.Message}");
+            return ExitFailure;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"holdrun: the recordings could not be written: {e.Message}");
+            return ExitFailure;
+        }
     }
 
     /// <summary>Runs the game as the options say and returns the exit code.</summary>

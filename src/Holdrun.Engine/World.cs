@@ -67,7 +67,7 @@ public sealed class World : IDisposable
     public RoutineRunner Routines { get; }
 
     /// <summary>The touch model the game reads; fed by the desktop or a script before each step.</summary>
-    public TouchInput Input { get; } = new();
+    public FingerInput Input { get; } = new();
 
     /// <summary>The surface the world is shown on.</summary>
     public ScreenInfo Screen { get; } = new();

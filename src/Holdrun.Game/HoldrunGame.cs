@@ -2,6 +2,8 @@ using Holdrun.Engine;
 using Holdrun.Engine.Platform;
 using Holdrun.Engine.Storage;
 using Holdrun.Game.Content;
+using Holdrun.Game.Core;
+using Holdrun.Game.Ui;
 
 namespace Holdrun.Game;
 
@@ -43,7 +45,7 @@ public static class HoldrunGame
                       (options.DataFolder is null ? ", nothing is kept" : $", data in {options.DataFolder}"));
             var content = GameContent.Load(options.ContentFolder, log);
             SceneBuilder.Build(world, content, options);
-            if (options.Open != StartOverlay.None) world.Scene.CreateObject("StartOverlay").AddComponent(new UI.StartOverlayOpener { overlay = options.Open });
+            if (options.Open != StartOverlay.None) world.Scene.CreateObject("StartOverlay").AddComponent(new StartOverlayOpener { overlay = options.Open });
             return world;
         }
         catch

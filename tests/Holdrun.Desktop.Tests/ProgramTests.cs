@@ -83,6 +83,29 @@ public class ProgramTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("no display: run with --headless, or under xvfb-run", result.StandardError);
     }
 
+    [Fact]
+    public void Recording_the_ramps_writes_one_recording_per_ramp_stage_and_a_folder_without_stages_is_refused()
+    {
+        var content = Path.Combine(_folder, "content");
+        var stages = Path.Combine(content, "stages");
+        Directory.CreateDirectory(stages);
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "stages")))
+            File.Copy(file, Path.Combine(stages, Path.GetFileName(file)));
+
+        var result = Holdrun("--record-ramps", content);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("stage 30 Ramp Jump:", result.StandardOutput);
+        Assert.Contains("lands", result.StandardOutput);
+        Assert.Equal(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "ramps", "ramp-030.json")),
+            File.ReadAllText(Path.Combine(content, "ramps", "ramp-030.json")));
+
+        var refused = Holdrun("--record-ramps", _folder);
+        Assert.Equal(2, refused.ExitCode);
+        Assert.StartsWith("holdrun: ", refused.StandardError);
+        Assert.Contains("not a content folder", refused.StandardError);
+    }
+
     public void Dispose()
     {
         try

@@ -40,7 +40,9 @@ internal sealed record DesktopOptions
     public bool Bonus { get; init; }
 
     /// <summary>The overlay asked for with <c>--open</c>, shown over the main menu at start.</summary>
-    public Holdrun.Game.StartOverlay Open { get; init; }
+    public Holdrun.Game.Core.StartOverlay Open { get; init; }
+    /// <summary>An authoring step: record every ramp stage's slide into this content folder and exit.</summary>
+    public string? RecordRamps { get; init; }
     public bool ShowVersion { get; init; }
     public bool ShowHelp { get; init; }
 
@@ -76,6 +78,8 @@ internal sealed record DesktopOptions
           --open WHAT        start with an overlay shown over the main menu (the loading
                              screen skipped): store (the shirts tab), store:dances,
                              store:characters or settings (the tuning panel, also F1)
+          --record-ramps DIR record the slide of every ramp stage of the content
+                             folder DIR into its recording files and exit (authoring)
           --version          print the version and exit
           --help             print this help and exit
 
@@ -151,6 +155,10 @@ internal sealed record DesktopOptions
                     if (!NotEmpty(name, value, out error)) return false;
                     o = o with { DataDir = value };
                     break;
+                case "--record-ramps":
+                    if (!NotEmpty(name, value, out error)) return false;
+                    o = o with { RecordRamps = value };
+                    break;
                 case "--screenshot":
                     if (!NotEmpty(name, value, out error)) return false;
                     o = o with { Screenshot = value };
@@ -195,20 +203,20 @@ internal sealed record DesktopOptions
         name is "--fullscreen" or "--autoplay" or "--headless" or "--no-ads" or "--bonus" or "--version" or "--help";
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot" or "--open";
+        name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot" or "--open" or "--record-ramps";
 
-    private static bool Overlay(string value, out Holdrun.Game.StartOverlay overlay, out string? error)
+    private static bool Overlay(string value, out Holdrun.Game.Core.StartOverlay overlay, out string? error)
     {
         error = null;
         overlay = value switch
         {
-            "store" or "store:shirts" => Holdrun.Game.StartOverlay.StoreShirts,
-            "store:dances" => Holdrun.Game.StartOverlay.StoreDances,
-            "store:characters" => Holdrun.Game.StartOverlay.StoreCharacters,
-            "settings" => Holdrun.Game.StartOverlay.Settings,
-            _ => Holdrun.Game.StartOverlay.None,
+            "store" or "store:shirts" => Holdrun.Game.Core.StartOverlay.StoreShirts,
+            "store:dances" => Holdrun.Game.Core.StartOverlay.StoreDances,
+            "store:characters" => Holdrun.Game.Core.StartOverlay.StoreCharacters,
+            "settings" => Holdrun.Game.Core.StartOverlay.Settings,
+            _ => Holdrun.Game.Core.StartOverlay.None,
         };
-        if (overlay == Holdrun.Game.StartOverlay.None) error = $"--open: '{value}' is not store, store:dances, store:characters or settings";
+        if (overlay == Holdrun.Game.Core.StartOverlay.None) error = $"--open: '{value}' is not store, store:dances, store:characters or settings";
         return error is null;
     }
 

@@ -42,7 +42,7 @@ internal static class RaylibInput
         if (Raylib.IsKeyPressed(KeyboardKey.F1)) input.Pointer.PressKey(Holdrun.Engine.Input.InputKey.F1);
         // The wheel scrolls whatever scroll area is under the pointer (the store's grids, for one).
         var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f) Holdrun.Engine.UI.UiEventSystem.Find(world)?.AddWheel(wheel);
+        if (wheel != 0f) Holdrun.Engine.Ui.UiEventSystem.Find(world)?.AddWheel(wheel);
     }
 
     /// <summary>A top-left pixel position as the finger's bottom-left one.</summary>

@@ -1,14 +1,14 @@
 using System.Numerics;
+using Holdrun.Game.Core;
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Flow;
 
 namespace Holdrun.Game.Actors;
 
 /// <summary>
-/// A bonus crowd member's steering. Its trigger handler tells the formation when the member runs
-/// through a "MovePoint" (it runs on by itself) or a "BonusSuccess" (it walks to a slot of the next
-/// formation, keeping the running strength it has). <see cref="MoveToTarget"/> walks it to its slot:
+/// A bonus crowd member's steering. It announces when the member runs through a "MovePoint" (it
+/// runs on by itself) or a "BonusSuccess" (it walks to a slot of the next formation, keeping the
+/// running strength it has); the formation hears it. <see cref="MoveToTarget"/> walks it to its slot:
 /// it turns towards the slot at <see cref="turnSpeed"/> and steps along its facing, faster as its
 /// strength builds up, until it stands within <see cref="ArrivedDistance"/> of it.
 /// </summary>
@@ -31,6 +31,12 @@ public sealed class ActorCollision : Behaviour
 
     private ActorControllerBase? _actor;
 
+    /// <summary>The member ran through a success point (raised with its object); its strength is kept for the walk.</summary>
+    public event Action<SceneObject>? onSuccessPoint;
+
+    /// <summary>The member ran through a move point (raised with its object).</summary>
+    public event Action<SceneObject>? onMovePoint;
+
     protected override void Awake() => _actor = SceneObject.GetComponent<ActorControllerBase>();
 
     protected override void Start()
@@ -49,12 +55,12 @@ public sealed class ActorCollision : Behaviour
         var tag = other.SceneObject.Tag;
         if (tag == Tags.BonusSuccess)
         {
-            PositionFinder.instance?.SetSuccesPlayer(SceneObject);
+            onSuccessPoint?.Invoke(SceneObject);
             forward = _actor?.SelectedCharacter?.animController?.GetForward() ?? 0f;
         }
         else if (tag == Tags.MovePoint)
         {
-            PositionFinder.instance?.SetMovingPlayer(SceneObject);
+            onMovePoint?.Invoke(SceneObject);
         }
     }
 

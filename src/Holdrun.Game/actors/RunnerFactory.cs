@@ -4,9 +4,9 @@ using Holdrun.Engine.Animation;
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
+using Holdrun.Game.Actors.Models;
 using Holdrun.Game.Anims;
-using Holdrun.Game.Flow;
-using Holdrun.Game.Track;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Actors;
 
@@ -52,8 +52,10 @@ public static class RunnerFactory
         foreach (var character in characters)
         {
             if (character.meshRenderer is { } torso) torso.Material = shirt;
-            if (character.animController is { } controller && character.SceneObject.GetComponent<Skeleton>() is { } skeleton)
-                controller.pelvisBone = skeleton.FindBone(HumanoidBones.Hips)?.SceneObject;
+            if (character.animController is not { } controller) continue;
+            // A fall on the bonus level is for good: the fallen member is taken off the course.
+            controller.leavesCourseWhenFallen = true;
+            if (character.SceneObject.GetComponent<Skeleton>() is { } skeleton) controller.pelvisBone = skeleton.FindBone(HumanoidBones.Hips)?.SceneObject;
         }
         var member = obj.AddComponent(new BonusLevelActor { characters = characters });
         obj.AddComponent<ActorCollision>();
@@ -99,6 +101,8 @@ public static class RunnerFactory
                 Behaviour(new DanceAnim(), MoveType.dance),
                 Behaviour(new RopeAnim(), MoveType.rope),
                 Behaviour(new SwingAnim { actorPositionOffset = RunnerAnimations.SwingHangOffset }, MoveType.swing),
+                Behaviour(new RampAnim { landingDuration = RunnerClips.RampLandingTravelEnd }, MoveType.ramp),
+                Behaviour(new ZiplineAnim { dropDuration = RunnerClips.ZiplineDropTravelEnd, handle = ZiplineHandle.Build(inner) }, MoveType.zipline),
             };
             var controller = characterObj.AddComponent(new AnimController { anims = behaviours, innerRigid = body, innerCapsule = capsule });
             list.Add(characterObj.AddComponent(new CharacterBase

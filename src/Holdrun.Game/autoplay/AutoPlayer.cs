@@ -2,6 +2,7 @@ using System.Numerics;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Actors;
 using Holdrun.Game.Anims;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Track;
 
@@ -31,7 +32,7 @@ public sealed class AutoPlayer : Behaviour
     /// <summary>What the built-in player is doing.</summary>
     public string State => _phase.ToString();
 
-    private Holdrun.Engine.UI.UiRect? _pressing;
+    private Holdrun.Engine.Ui.UiRect? _pressing;
     private int _pressFrames;
 
     protected override void Awake()
@@ -47,6 +48,14 @@ public sealed class AutoPlayer : Behaviour
         if (_watched is not null) _watched.onStageFailed -= OnFell;
     }
 
+    /// <summary>Listens for the player's falls (the game's wiring calls it once).</summary>
+    public void Watch(PlayerController player)
+    {
+        if (_watched is not null) _watched.onStageFailed -= OnFell;
+        _watched = player;
+        player.onStageFailed += OnFell;
+    }
+
     /// <summary>
     /// A fall sends the runner back to the start of its stage, where that stage's points come round
     /// again; the built-in player stays careful there for the rest of the race.
@@ -60,7 +69,7 @@ public sealed class AutoPlayer : Behaviour
     }
 
     /// <summary>Presses the middle of a UI element through the pointer: down for two frames, then up.</summary>
-    private void Press(Holdrun.Engine.UI.UiRect target)
+    private void Press(Holdrun.Engine.Ui.UiRect target)
     {
         _pressing = target;
         _pressFrames = 0;
@@ -88,14 +97,8 @@ public sealed class AutoPlayer : Behaviour
             Release();
             return;
         }
-        if (!ReferenceEquals(player, _watched))
-        {
-            if (_watched is not null) _watched.onStageFailed -= OnFell;
-            _watched = player;
-            player.onStageFailed += OnFell;
-        }
         if (Pressing()) return;
-        var ui = Holdrun.Game.UI.UiManager.Instance;
+        var ui = Holdrun.Game.Ui.Screens.UiManager.Instance;
         switch (_phase)
         {
             case Phase.Menu:
@@ -112,7 +115,7 @@ public sealed class AutoPlayer : Behaviour
                     break;
                 }
                 _visitStore = false;
-                if (ui?.mainMenuUi?.tapToStartTrigger?.SceneObject.GetComponent<Holdrun.Engine.UI.UiRect>() is { } tap && tap.SceneObject.ActiveInHierarchy)
+                if (ui?.mainMenuUi?.tapToStartTrigger?.SceneObject.GetComponent<Holdrun.Engine.Ui.UiRect>() is { } tap && tap.SceneObject.ActiveInHierarchy)
                 {
                     // A player taps the menu to start.
                     Press(tap);
@@ -125,10 +128,12 @@ public sealed class AutoPlayer : Behaviour
                 _phase = Phase.Countdown;
                 break;
             case Phase.Countdown:
-                Release();
+                // The finger goes down before the start, as a player's does: the first frame of a
+                // touch is no step, and the opponents set off at once.
+                Hold();
                 _wait += World.Time.DeltaTime;
                 // With the race screen there, its countdown starts the race; otherwise the built-in player counts itself.
-                if (Holdrun.Game.UI.UiManager.Instance is not null ? !flow.isGameStarted : _wait < countdownSeconds) break;
+                if (Holdrun.Game.Ui.Screens.UiManager.Instance is not null ? !flow.isGameStarted : _wait < countdownSeconds) break;
                 _wait = 0f;
                 _passed.Clear();
                 _dared.Clear();
@@ -161,7 +166,7 @@ public sealed class AutoPlayer : Behaviour
                 if (_wait < bonusResultsPause) break;
                 _wait = 0f;
                 _phase = Phase.Menu;
-                if (ui?.bonusCompletedUi is Holdrun.Game.UI.BonusFinishUi { exitButton: { } exit } && exit.SceneObject.GetComponent<Holdrun.Engine.UI.UiRect>() is { } exitRect)
+                if (ui?.bonusCompletedUi is Holdrun.Game.Ui.Screens.BonusFinishUi { exitButton: { } exit } && exit.SceneObject.GetComponent<Holdrun.Engine.Ui.UiRect>() is { } exitRect)
                     Press(exitRect);
                 else
                     game.SetUserActionOnFinish(UserActionOnFinish.Exit);
@@ -172,7 +177,7 @@ public sealed class AutoPlayer : Behaviour
                 {
                     var button = new[] { results.completeSeasonButton, results.nextLevelButton, results.tryAgainButton, results.tryAgainWithVideoButton, results.exitButton }
                         .FirstOrDefault(b => b is not null && b.SceneObject.ActiveInHierarchy);
-                    if (button?.SceneObject.GetComponent<Holdrun.Engine.UI.UiRect>() is { } rect)
+                    if (button?.SceneObject.GetComponent<Holdrun.Engine.Ui.UiRect>() is { } rect)
                     {
                         _awaitingChoice = false;
                         _phase = ReferenceEquals(button, results.completeSeasonButton) || ReferenceEquals(button, results.exitButton) ? Phase.Menu : Phase.Countdown;
@@ -190,7 +195,7 @@ public sealed class AutoPlayer : Behaviour
     /// </summary>
     private static void RevealField(GamePlayManager flow)
     {
-        if (Holdrun.Game.UI.SearchScreenPresence.IsPresent) return;
+        if (Holdrun.Game.Ui.SearchScreenPresence.IsPresent) return;
         foreach (var runner in flow.GetActiveActors()) runner.SetVisible(true);
     }
 
@@ -214,7 +219,7 @@ public sealed class AutoPlayer : Behaviour
                 World.Input.Pointer.SetScripted(step.At, false);
                 // The wheel turns once the pointer is over the grid.
                 if (step.Notches != 0f && Vector2.Distance(World.Input.Pointer.Position, step.At) < 1f)
-                    Holdrun.Engine.UI.UiEventSystem.Find(World)?.AddWheel(step.Notches);
+                    Holdrun.Engine.Ui.UiEventSystem.Find(World)?.AddWheel(step.Notches);
                 break;
             case StoreVisit.Action.Done:
                 StoreVisits++;
@@ -281,7 +286,7 @@ public sealed class AutoPlayer : Behaviour
             }
             if (front < centre - half) break;
             // Seeing the way clear, it needs a moment to press, as a player does; then it goes.
-            if (_crowdGoIn is null && IsSafe(stage, point)) _crowdGoIn = World.Random.Range(0f, CrowdReactionSeconds);
+            if (_crowdGoIn is null && IsSafe(stage, point, 0f)) _crowdGoIn = World.Random.Range(0f, CrowdReactionSeconds);
             if (_crowdGoIn is not { } wait || wait > 0f)
             {
                 if (_crowdGoIn is not null) _crowdGoIn -= World.Time.DeltaTime;
@@ -305,7 +310,7 @@ public sealed class AutoPlayer : Behaviour
     {
         var game = GameManager.Instance;
         if (game is null) return;
-        if (Holdrun.Game.UI.UiManager.Instance?.levelCompletedUi is not null)
+        if (Holdrun.Game.Ui.Screens.UiManager.Instance?.levelCompletedUi is not null)
         {
             // The results screen is there: its button is pressed once it shows.
             _failures = state == GameFinishState.Failed ? _failures + 1 : 0;
@@ -360,9 +365,12 @@ public sealed class AutoPlayer : Behaviour
                 if (_failures > 0 && !ReferenceEquals(stage, _fellOn) && World.Random.Value < Math.Min(0.25f * _failures, 0.75f)) _dared.Add(point);
             }
             _holding = point;
-            if (!_dared.Contains(point) && !IsSafe(stage, point))
+            if (!_dared.Contains(point) && !IsSafe(stage, point, player))
             {
-                Release();
+                // Nothing reaches a runner anywhere in the box, so a careful player walks up to its
+                // front before it stops, as an opponent may.
+                if (player.CurrentDistanceInStage < FrontOf(stage, point)) Hold();
+                else Release();
                 return;
             }
             _passed.Add(point);
@@ -399,7 +407,7 @@ public sealed class AutoPlayer : Behaviour
                     Hold();
                     return;
                 }
-                if (IsSafe(stage, near))
+                if (IsSafe(stage, near, player))
                 {
                     _passed.Add(near);
                     _swingNear = near;
@@ -412,7 +420,7 @@ public sealed class AutoPlayer : Behaviour
                 // The point after the one it jumped from says when to let go.
                 var index = _swingNear is null ? -1 : points.IndexOf(_swingNear);
                 var far = index >= 0 && index + 1 < points.Count ? points[index + 1] : null;
-                if (far is null || IsSafe(stage, far))
+                if (far is null || IsSafe(stage, far, player))
                 {
                     if (far is not null) _passed.Add(far);
                     Tap();
@@ -439,10 +447,32 @@ public sealed class AutoPlayer : Behaviour
             if (_passed.Contains(point)) continue;
             var half = Math.Max(point.Length, 0.5f) / 2f;
             var d = player.CurrentDistanceInStage;
-            if (d >= centre - half && d <= centre + half) return point;
+            if (d >= NoticeSpot(centre, point.Length) && d <= centre + half) return point;
             if (d > centre + half) _passed.Add(point);
         }
         return null;
+    }
+
+    /// <summary>
+    /// How far short of a box's far end the runner lets go: a frame or two of running after the
+    /// decision still leaves it inside the box.
+    /// </summary>
+    public const float StopShortOfFront = 0.35f;
+
+    /// <summary>
+    /// Where the built-in player stops to wait in a box of <paramref name="length"/> whose middle lies
+    /// <paramref name="centre"/> along the path: near its far end, never before its middle.
+    /// </summary>
+    public static float StopSpot(float centre, float length) => centre + Math.Max(length / 2f - StopShortOfFront, 0f);
+
+    /// <summary>Where the built-in player takes notice of a box: half its length (at least a quarter of a metre) before its middle.</summary>
+    public static float NoticeSpot(float centre, float length) => centre - Math.Max(length, 0.5f) / 2f;
+
+    private float FrontOf(StageScript stage, AiDecisionPoint point)
+    {
+        foreach (var (p, centre) in PointsOf(stage).InChildOrder)
+            if (ReferenceEquals(p, point)) return StopSpot(centre, point.Length);
+        return 0f;
     }
 
     private StageScript? _pointsStage;
@@ -465,11 +495,17 @@ public sealed class AutoPlayer : Behaviour
 
     private sealed record StagePoints(List<(AiDecisionPoint Point, float Centre)> InChildOrder, List<AiDecisionPoint> InPathOrder);
 
-    private static bool IsSafe(StageScript stage, AiDecisionPoint point)
+    /// <summary>Whether the obstacle's time lies in one of the point's safe windows for the lane the player runs in.</summary>
+    private static bool IsSafe(StageScript stage, AiDecisionPoint point, PlayerController player) =>
+        IsSafe(stage, point, player.SelectedCharacter?.Inner?.Transform.LocalPosition.X ?? 0f);
+
+    /// <summary>Whether the obstacle's time lies in one of the point's safe windows for a lane (the crowd runs down the middle).</summary>
+    private static bool IsSafe(StageScript stage, AiDecisionPoint point, float lane)
     {
         var time = stage.GetCurrentAnimTime();
-        if (point.properTimeIntervalToMove.Count == 0) return true;
-        foreach (var window in point.properTimeIntervalToMove)
+        var windows = point.WindowsFor(lane);
+        if (windows.Count == 0) return true;
+        foreach (var window in windows)
             if (time >= window.X && time <= window.Y) return true;
         return false;
     }

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Holdrun.Engine;
-using Holdrun.Engine.UI;
-using Holdrun.Game.Flow;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Store;
-using Holdrun.Game.UI;
+using Holdrun.Game.Ui.Screens;
 
 namespace Holdrun.Game.Autoplay;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Holdrun.Game.Core;
 using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
 using Holdrun.Game.Actors;
+using Holdrun.Game.Actors.Models;
 using Holdrun.Game.Flow;
 
 namespace Holdrun.Game.Content;

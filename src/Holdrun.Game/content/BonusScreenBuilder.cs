@@ -1,8 +1,9 @@
 using System.Numerics;
+using Holdrun.Game.Core;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
-using Holdrun.Game.UI;
+using Holdrun.Engine.Ui;
+using Holdrun.Game.Ui.Screens;
 
 namespace Holdrun.Game.Content;
 
@@ -30,7 +31,7 @@ public static class BonusScreenBuilder
     public static BonusLoadingUi BuildLoading(SceneObject canvas)
     {
         var root = UiWidgets.Panel(canvas, "BonusLoadingPanel", Color.White);
-        root.GetComponent<UiImage>()!.Texture = UiFactory.VerticalGradient("Bonus Sky", Color.ParseHex("#5B2A86"), Color.ParseHex("#FF7E5F"));
+        root.GetComponent<UiImage>()!.Texture = UiWidgets.VerticalGradient("Bonus Sky", Color.ParseHex("#5B2A86"), Color.ParseHex("#FF7E5F"));
         var ui = root.AddComponent(new BonusLoadingUi());
 
         // One gold tile a letter, popping in about its own middle.

@@ -1,4 +1,5 @@
 using Holdrun.Engine.Platform;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Store;
 using Holdrun.Game.Track;
@@ -25,7 +26,7 @@ public sealed class GameContent
         folder ??= DefaultFolder;
         if (!Directory.Exists(folder)) throw new ContentException(folder, null, "(folder)", "the content folder is missing");
         var stages = StageLibrary.Load(folder);
-        Flow.FakeNicknames.Load(folder);
+        FakeNicknames.Load(folder);
         var levels = LevelCatalogue.Load(folder, log);
         foreach (var level in levels.generatedLevels)
             foreach (var id in level.obstacleIds)
@@ -35,14 +36,14 @@ public sealed class GameContent
                 if (id is StageLibrary.BonusFinishStageId || stages.Find(id) is { IsBonus: true })
                     throw new ContentException(LevelCatalogue.FileName, id.ToString(System.Globalization.CultureInfo.InvariantCulture), "builtInLevels", $"level {level.levelId} names a stage of the bonus level");
             }
-        // A level whose stages are not all authored yet waits for them; the rest of the catalogue plays.
-        levels.generatedLevels.RemoveAll(level =>
+        // Every level of the catalogue is offered, so every stage it names must have a template.
+        foreach (var level in levels.generatedLevels)
         {
             var missing = level.obstacleIds.Where(id => stages.Find(id) is null).Distinct().ToList();
-            if (missing.Count == 0) return false;
-            log.Debug($"[LevelCatalogue] level {level.levelId} is left out: stages {string.Join(", ", missing)} are not authored yet.");
-            return true;
-        });
+            if (missing.Count > 0)
+                throw new ContentException(LevelCatalogue.FileName, missing[0].ToString(System.Globalization.CultureInfo.InvariantCulture), "builtInLevels",
+                    $"level {level.levelId} names stage {string.Join(", ", missing)}, which has no file in {StageLibrary.Folder}/");
+        }
         return new GameContent
         {
             Folder = folder,

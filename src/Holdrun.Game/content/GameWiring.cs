@@ -1,10 +1,13 @@
 using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
+using Holdrun.Game.Actors;
+using Holdrun.Game.Anims;
 using Holdrun.Game.Autoplay;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Store;
-using Holdrun.Game.Track;
-using Holdrun.Game.UI;
+using Holdrun.Game.Track.Effects;
+using Holdrun.Game.Ui.Screens;
 using wendalutil;
 
 namespace Holdrun.Game.Content;
@@ -91,7 +94,7 @@ public sealed class GameWiring
     /// are left out when the scene has none. Call once, after the runners and screens are built and
     /// before the game is initialised.
     /// </summary>
-    public void Connect(UiManager? ui = null, RaceReporter? reporter = null)
+    public void Connect(UiManager? ui = null, RaceReporter? reporter = null, TouchManager? touch = null, StoreManager? store = null)
     {
         if (_connected) throw new InvalidOperationException("The game is wired once.");
         _connected = true;
@@ -101,10 +104,12 @@ public sealed class GameWiring
         if (ui?.mainMenuUi?.progressBarScript?.GetComponent<ProgressBarScript>() is { } menuBar) bars.Add(menuBar);
         if (ui?.levelCompletedUi?.progressBarScript is { } resultsBar && !bars.Contains(resultsBar)) bars.Add(resultsBar);
 
-        // Who calls whom.
+        // Who calls whom. Every tween of the game steps on the game manager's frame.
+        AnimationScript.FrameRelay = Game;
         Game.Use(Flow, Seasons, Themes);
         Flow.Use(Game, Levels, Seasons, Waiter);
         Seasons.Use(Game, Waiter);
+        foreach (var runner in Flow.actors) runner.Use(Flow, store);
         ui?.Use(Flow, Seasons);
         ui?.mainMenuUi?.Use(Game, Flow, Seasons);
         ui?.gamePlayUi?.Use(Flow);
@@ -131,24 +136,46 @@ public sealed class GameWiring
         // A result the store refused is told to the player on the toast, over the results screen.
         Seasons.OnResultNotSaved += message => MessageBox.Singleton?.Show(message, 0f);
 
-        // The bonus level: the formation lines up on a bonus level's set-up before the crowd shows,
-        // the crowd runs on the player's touch, and its end goes to the season logic (already
-        // subscribed above), then to the screens, then to the reporter.
-        if (marker is not null) Flow.onLevelInitialized += marker.OnLevelStart;
+        // The runners: the finger drives the player, whose first step hides the hold-to-run hint; a
+        // fall brings a runner back after the respawn time (then the built-in player hears the
+        // player's); a hammer striking the player's stage shakes the camera.
+        var player = Flow.actors.OfType<PlayerController>().FirstOrDefault();
+        if (player is not null && touch is not null)
+        {
+            touch.onTouchBegan += player.OnTouchBegan;
+            touch.onTouchMoved += player.OnTouchMoved;
+            touch.onTouchEnded += player.OnTouchEnded;
+        }
+        if (player is not null) player.onFirstStep += Flow.HideHoldToRun;
+        foreach (var runner in Flow.actors) runner.onStageFailed += _ => Flow.OnRunnerFailed(runner);
+        if (player is not null) reporter?.autoPlayer?.Watch(player);
+        Levels.onHammerStruck += Flow.OnHammerStruck;
+
+        // The bonus level: the crowd runs in the race as the racers do, on the player's finger; the
+        // formation hears its members' success and move points and their falls, and lines up on a
+        // bonus level's set-up before the crowd shows; its end goes to the season logic (above),
+        // then to the screens, then to the reporter.
         if (crowd is not null)
         {
+            foreach (var member in crowd.allActors)
+            {
+                member.Use(Flow);
+                if (marker is null) continue;
+                if (member.GetComponent<ActorCollision>() is { } steering)
+                {
+                    steering.onSuccessPoint += marker.SetSuccesPlayer;
+                    steering.onMovePoint += marker.SetMovingPlayer;
+                }
+                foreach (var character in member.characters)
+                    if (character.animController is { } animation) animation.onKnockedOver += marker.SetDiePlayer;
+            }
+            if (marker is not null) Flow.onLevelInitialized += marker.OnLevelStart;
             Flow.onLevelInitialized += crowd.OnLevelInitialized;
-            if (Holdrun.Game.Actors.TouchManager.Instance is { } touch)
+            if (touch is not null)
             {
                 touch.onTouchMoved += crowd.OnTouchMoved;
                 touch.onTouchEnded += crowd.OnTouchEnded;
             }
-        }
-        if (ui is not null)
-        {
-            Flow.onLoadBonusLevelCalled += ui.OnLoadBonusLevelCalled;
-            Flow.onBonusLevelCompleted += ui.OnBonusLevelCompleted;
-            if (ui.bonusLoadingUi is BonusLoadingUi loading) loading.onBonusLevelLoaded += ui.OnBonusLevelLoaded;
         }
         if (reporter is not null) Flow.onBonusLevelResult += reporter.OnBonusFinished;
 
@@ -160,8 +187,19 @@ public sealed class GameWiring
             Seasons.OnStageCompleted += bar.OnStageCompleted;
         }
 
-        // The screens follow the flow: the race panel before the panel manager, which shows the menu on a new level.
-        if (ui is null) return;
+        // The screens follow the flow: the race panel before the panel manager, which shows the menu on a
+        // new level; then, runner by runner, the player puts on what the store has in use and the
+        // opponents forget the last race's decision points.
+        if (ui is not null) ConnectScreens(ui);
+        foreach (var runner in Flow.actors)
+        {
+            if (runner is PlayerController racer) Flow.onLevelInitialized += racer.OnLevelInitialized;
+            else if (runner is AIController opponent) Flow.onLevelInitialized += opponent.OnLevelInitialized;
+        }
+    }
+
+    private void ConnectScreens(UiManager ui)
+    {
         Flow.onSearchingStarted += ui.OnSearchingStarted;
         GameManager.MainMenuRequested += ui.OnMainMenuRequested;
         if (ui.gamePlayUi is { } hud)
@@ -173,5 +211,9 @@ public sealed class GameWiring
         }
         Flow.onLevelInitialized += ui.OnLevelInitialized;
         if (ui.mainMenuUi is { } menu) GameManager.GoldCountChanged += menu.OnGoldCountChanged;
+        // The bonus level's screens: its title on the call, the race panel once it is ready, its results at the end.
+        Flow.onLoadBonusLevelCalled += ui.OnLoadBonusLevelCalled;
+        Flow.onBonusLevelCompleted += ui.OnBonusLevelCompleted;
+        if (ui.bonusLoadingUi is BonusLoadingUi loading) loading.onBonusLevelLoaded += ui.OnBonusLevelLoaded;
     }
 }

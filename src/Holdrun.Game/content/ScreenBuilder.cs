@@ -2,8 +2,9 @@ using System.Numerics;
 using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
-using Holdrun.Game.UI;
+using Holdrun.Engine.Ui;
+using Holdrun.Game.Ui;
+using Holdrun.Game.Ui.Screens;
 
 namespace Holdrun.Game.Content;
 

@@ -2,9 +2,8 @@ using System.Numerics;
 using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
-using Holdrun.Game.Flow;
-using Holdrun.Game.UI;
+using Holdrun.Engine.Ui;
+using Holdrun.Game.Ui.Screens;
 
 namespace Holdrun.Game.Content;
 
@@ -33,7 +32,7 @@ public static class SettingsScreenBuilder
     /// <summary>Builds the panel (hidden) and, when there is a main menu, its gear.</summary>
     public static SettingsPanel Build(World world, MainMenuUi? menu)
     {
-        var canvas = UiFactory.Canvas(world, CanvasName, SortOrder);
+        var canvas = UiWidgets.Canvas(world, CanvasName, SortOrder, expand: true);
         var root = UiWidgets.Panel(canvas, "SettingsPanel", new Color(0.06f, 0.1f, 0.2f, 0.55f));
         var panel = root.AddComponent<SettingsPanel>();
         var card = UiWidgets.Image(root, "Card", UiAnchor.Center, Vector2.Zero, new Vector2(1010, 1820), new Color(1f, 1f, 1f, 0.97f), 48f, catchesPointer: true).SceneObject;

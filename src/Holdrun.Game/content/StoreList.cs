@@ -1,6 +1,6 @@
 using Holdrun.Engine.Rendering;
-using Holdrun.Game.Actors;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Actors.Models;
+using Holdrun.Game.Core;
 using Holdrun.Game.Store;
 
 namespace Holdrun.Game.Content;

@@ -3,10 +3,10 @@ using System.Numerics;
 using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
-using Holdrun.Game.Flow;
+using Holdrun.Engine.Ui;
+using Holdrun.Game.Core;
 using Holdrun.Game.Store;
-using Holdrun.Game.UI;
+using Holdrun.Game.Ui.Screens;
 
 namespace Holdrun.Game.Content;
 
@@ -124,7 +124,7 @@ public static class StoreScreenBuilder
         var button = UiWidgets.Button(menuContent, "StoreButton", "", UiAnchor.TopLeft, new Vector2(50, 640), new Vector2(200, 200), Pill, Ink);
         button.Label!.SceneObject.SetActive(false);
         var picture = UiWidgets.Image(button.SceneObject, "Picture", UiAnchor.Top, new Vector2(0, 14), new Vector2(130, 130), Color.White);
-        picture.Texture = StorePictures.Shirt(Holdrun.Game.Actors.ShirtTextures.Regular[4]);
+        picture.Texture = StorePictures.Shirt(Holdrun.Game.Actors.Models.ShirtTextures.Regular[4]);
         Text(button.SceneObject, "Label", "STORE", UiAnchor.Bottom, new Vector2(0, -12), new Vector2(180, 56), 46f, Ink);
         return button;
     }

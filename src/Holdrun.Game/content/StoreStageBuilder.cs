@@ -3,6 +3,7 @@ using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Actors;
+using Holdrun.Game.Actors.Models;
 using Holdrun.Game.Store;
 
 namespace Holdrun.Game.Content;

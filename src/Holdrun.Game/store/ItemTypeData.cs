@@ -1,6 +1,6 @@
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
-using Holdrun.Game.Flow;
+using Holdrun.Engine.Ui;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Store;
 

@@ -1,4 +1,5 @@
-using Holdrun.Game.Flow;
+
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Store;
 

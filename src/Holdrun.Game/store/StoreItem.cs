@@ -1,5 +1,5 @@
 using Holdrun.Engine.Rendering;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Store;
 

@@ -1,7 +1,7 @@
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
-using Holdrun.Game.Flow;
+using Holdrun.Engine.Ui;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Store;
 

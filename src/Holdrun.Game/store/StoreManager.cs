@@ -3,10 +3,12 @@ using System.Numerics;
 using Holdrun.Engine.Platform;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Storage;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Actors;
+using Holdrun.Game.Actors.Models;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
-using Holdrun.Game.UI;
 
 namespace Holdrun.Game.Store;
 
@@ -17,7 +19,7 @@ namespace Holdrun.Game.Store;
 /// button. What is owned and what is in use live in the key-value store: the purchases of a kind
 /// as one text of "_id_" tokens, the item in use as its id.
 /// </summary>
-public sealed class StoreManager : UiPanelBase
+public sealed class StoreManager : UiPanelBase, IPlayerOutfit
 {
     static StoreManager() => EngineStatics.Register(() => Instance = null);
 
@@ -236,9 +238,21 @@ public sealed class StoreManager : UiPanelBase
         var game = GameManager.Instance;
         if (game is null || IsItemPurchased(tile) || game.GoldCount < tile.price) return;
         var key = PlayerPrefKeys.PurchasedStoreItems(tile.itemType);
-        // The item is kept first: a crash between the two writes may give it away, never take the gold for nothing.
-        World.Store.SetString(key, World.Store.GetString(key, string.Empty) + Token(tile.itemId));
-        game.GoldCount -= tile.price;
+        var gold = game.GoldCount - tile.price;
+        // The item and its price go to the store together: a crash can neither give it away nor take the gold for nothing.
+        var batch = new KeyValueBatch()
+            .SetString(key, World.Store.GetString(key, string.Empty) + Token(tile.itemId))
+            .SetInt(PlayerPrefKeys.GoldCount, gold);
+        try
+        {
+            World.Store.Commit(batch);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Data.Common.DbException)
+        {
+            World.Log.Write($"[StoreManager] the purchase of {tile.itemType} {tile.itemId} could not be saved ({e.Message}); nothing was bought.");
+            return;
+        }
+        game.TakeCommittedProgress(gold, null);
         World.Log.Write($"[StoreManager] bought {tile.itemType} {tile.itemId} ({tile.itemName}) for {tile.price} gold; {game.GoldCount} left.");
         tile.ItemPurchased();
         buyButton?.SceneObject.SetActive(false);

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Actors;
+using Holdrun.Game.Actors.Models;
 
 namespace Holdrun.Game.Store;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Holdrun.Engine;
 using Holdrun.Engine.Animation;
 using Holdrun.Engine.Rendering;
-using Holdrun.Game.Actors;
+using Holdrun.Game.Actors.Models;
 
 namespace Holdrun.Game.Store;
 

@@ -3,11 +3,11 @@ using System.Runtime.ExceptionServices;
 using Holdrun.Engine.Platform;
 using Holdrun.Engine.Routines;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Flow;
 using wendalutil;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui;
 
 /// <summary>
 /// The splash at start: "Loading" with cycling dots and a filling bar for 3 s, then the game is

@@ -1,8 +1,10 @@
 using Holdrun.Engine.Scene;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Store;
+using Holdrun.Game.Ui.Screens;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui;
 
 /// <summary>
 /// Starts the game with an overlay up: it skips the loading splash, waits for the main menu and

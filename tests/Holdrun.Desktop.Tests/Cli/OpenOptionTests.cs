@@ -1,5 +1,5 @@
 using Holdrun.Desktop.Cli;
-using Holdrun.Game;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Desktop.Tests.Cli;
 

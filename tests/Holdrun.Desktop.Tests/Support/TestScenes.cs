@@ -1,7 +1,7 @@
 using System.Numerics;
 using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 
 namespace Holdrun.Desktop.Tests.Support;
 

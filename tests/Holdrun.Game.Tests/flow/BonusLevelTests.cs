@@ -2,14 +2,15 @@ using System.Numerics;
 using System.Text.Json;
 using Holdrun.Engine;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
+using Holdrun.Game.Core;
 using Holdrun.Game.Actors;
 using Holdrun.Game.Content;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Store;
 using Holdrun.Game.Track;
-using Holdrun.Game.UI;
-using static Holdrun.Game.UI.UiManager;
+using Holdrun.Game.Ui.Screens;
+using static Holdrun.Game.Ui.Screens.UiManager;
 
 namespace Holdrun.Game.Tests.Flow;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Holdrun.Game.Actors;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
-using Holdrun.Game.Tests.UI.Screens;
-using Holdrun.Game.UI;
-using static Holdrun.Game.UI.UiManager;
+using Holdrun.Game.Tests.Ui.Screens;
+using static Holdrun.Game.Ui.Screens.UiManager;
 
 namespace Holdrun.Game.Tests.Flow;
 

@@ -4,6 +4,7 @@ using Holdrun.Engine.Storage;
 using Holdrun.Game.Actors;
 using Holdrun.Game.Autoplay;
 using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Store;
 

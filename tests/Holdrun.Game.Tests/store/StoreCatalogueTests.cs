@@ -1,6 +1,7 @@
-using Holdrun.Game.Actors;
+
+using Holdrun.Game.Actors.Models;
 using Holdrun.Game.Content;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 using Holdrun.Game.Store;
 
 namespace Holdrun.Game.Tests.Store;

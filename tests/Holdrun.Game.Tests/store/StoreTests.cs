@@ -2,11 +2,13 @@ using System.Numerics;
 using Holdrun.Engine.Platform;
 using Holdrun.Engine.Scene;
 using Holdrun.Engine.Storage;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Actors;
+using Holdrun.Game.Actors.Models;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Store;
-using Holdrun.Game.UI;
+using Holdrun.Game.Ui.Screens;
 
 namespace Holdrun.Game.Tests.Store;
 
@@ -261,6 +263,29 @@ public sealed class StoreTests
         shop.Game.Frames(30);
         Assert.Single(shop.Game.World.Log.RecentLines(), l => l.Contains("Shirt in use (99)", StringComparison.Ordinal));
         Assert.Single(shop.Game.World.Log.RecentLines(), l => l.Contains("Character in use (4)", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_purchase_broken_at_either_write_keeps_the_gold_and_the_item_unbought_both_on_disk_and_on_screen(int breakAt)
+    {
+        using var folder = new TempFolder();
+        Stored(folder.Path, s => s.SetInt(PlayerPrefKeys.GoldCount, 700));
+        using (var shop = new Shop(folder.Path))
+        {
+            shop.Open();
+            shop.OpenTab(Characters);
+            shop.Tap(shop.Tile(StoreItemType.Character, 3));
+            ((SqliteKeyValueStore)shop.Saved).BeforeBatchWrite = i => { if (i == breakAt) throw new IOException("power cut"); };
+            shop.Tap(shop.Store.buyButton!);
+            ((SqliteKeyValueStore)shop.Saved).BeforeBatchWrite = null;
+            Assert.Equal(700, GameManager.Instance!.GoldCount);
+            Assert.False(StoreManager.IsItemPurchased(shop.Tile(StoreItemType.Character, 3)));
+        }
+        using var again = new Shop(folder.Path);
+        Assert.Equal(700, GameManager.Instance!.GoldCount);
+        Assert.False(StoreManager.IsItemPurchased(again.Tile(StoreItemType.Character, 3)));
     }
 
     [Fact]

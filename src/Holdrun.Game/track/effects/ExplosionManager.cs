@@ -5,7 +5,7 @@ using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 using ToolScripts;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Effects;
 
 /// <summary>
 /// The scene's bursts: each explosion throws 20 pooled particles up and out from a point, fades

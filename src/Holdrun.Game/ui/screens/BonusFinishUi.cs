@@ -1,8 +1,9 @@
 using System.Globalization;
-using Holdrun.Engine.UI;
+using Holdrun.Game.Core;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>
 /// The bonus level's results: how many of the crowd made it through, a button to race the bonus

@@ -1,13 +1,14 @@
 using System.Collections;
 using System.Numerics;
+using Holdrun.Game.Core;
 using Holdrun.Engine.Animation;
 using Holdrun.Engine.Routines;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Anims;
 using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>
 /// The bonus level's title screen: the title pops in letter by letter, the loading bar fills in

@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Actors;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>
 /// The in-race panel: the countdown before the start, the score, the season labels, the course

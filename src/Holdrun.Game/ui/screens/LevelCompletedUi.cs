@@ -2,11 +2,12 @@ using System.Collections;
 using System.Globalization;
 using Holdrun.Engine.Routines;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Ads;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>
 /// The results screen: the finishing order, the gold the place earned, the season bar finishing

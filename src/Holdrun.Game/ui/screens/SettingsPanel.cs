@@ -2,11 +2,12 @@ using System.Globalization;
 using Holdrun.Engine.Input;
 using Holdrun.Engine.Platform;
 using Holdrun.Engine.Rendering;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Store;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>
 /// The tuning panel for trying the game out: the global speed, the stage to start from, the

@@ -1,9 +1,10 @@
 using Holdrun.Engine.Platform;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>
 /// Owns the screen panels and shows exactly one at a time, following the level flow and the

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
-using Holdrun.Game.UI;
-using static Holdrun.Game.UI.UiManager;
+using static Holdrun.Game.Ui.Screens.UiManager;
 
-namespace Holdrun.Game.Tests.UI.Screens;
+namespace Holdrun.Game.Tests.Ui.Screens;
 
 [Collection("World")]
 public sealed class ResultsScreenTests
@@ -45,7 +45,7 @@ public sealed class ResultsScreenTests
         Assert.DoesNotContain(results.leaderboardPanel.leaderBoardItems, r => r.SceneObject.ActiveSelf && r.playerNameText!.Text == "Player1");
     }
 
-    private static bool Shown(Holdrun.Engine.UI.UiButton? button) => button is not null && button.SceneObject.ActiveInHierarchy;
+    private static bool Shown(Holdrun.Engine.Ui.UiButton? button) => button is not null && button.SceneObject.ActiveInHierarchy;
 
     [Fact]
     public void A_lost_race_lists_the_field_with_the_player_last_struck_through_and_offers_a_retry()

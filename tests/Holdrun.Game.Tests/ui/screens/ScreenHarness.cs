@@ -1,10 +1,11 @@
 using System.Numerics;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Content;
-using Holdrun.Game.UI;
+using Holdrun.Game.Core;
+using Holdrun.Game.Ui.Screens;
 
-namespace Holdrun.Game.Tests.UI.Screens;
+namespace Holdrun.Game.Tests.Ui.Screens;
 
 /// <summary>The real game headless with its screens, and a pointer that presses what a player sees.</summary>
 public sealed class ScreenHarness : IDisposable

@@ -1,12 +1,13 @@
 using Holdrun.Engine.Input;
 using Holdrun.Engine.Platform;
 using Holdrun.Engine.Rendering;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Store;
-using Holdrun.Game.UI;
-using static Holdrun.Game.UI.UiManager;
+using Holdrun.Game.Ui.Screens;
+using static Holdrun.Game.Ui.Screens.UiManager;
 
-namespace Holdrun.Game.Tests.UI.Screens;
+namespace Holdrun.Game.Tests.Ui.Screens;
 
 [Collection("World")]
 public sealed class SettingsPanelTests

@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Holdrun.Engine.Tests.Input;
+
+public sealed class FingerInputTests
+{
+    [Fact]
+    public void A_held_finger_goes_through_began_stationary_moved_and_ended_then_counts_zero()
+    {
+        using var world = new World();
+        var input = world.Input;
+        var phases = new List<string>();
+        void Frame(bool down, float x)
+        {
+            input.SetFinger(down, new Vector2(x, 0));
+            world.Step(1f / 60f);
+            phases.Add(input.TouchCount == 0 ? "none" : input.FirstPhase.ToString());
+        }
+        Frame(false, 0);
+        Frame(true, 10);
+        Frame(true, 10);
+        Frame(true, 12);
+        Frame(false, 12);
+        Frame(false, 12);
+        Assert.Equal(new[] { "none", "Began", "Stationary", "Moved", "Ended", "none" }, phases);
+
+        Frame(true, 0);
+        input.CancelFinger();
+        world.Step(1f / 60f);
+        Assert.Equal(Holdrun.Engine.Input.FingerPhase.Canceled, input.FirstPhase);
+        Assert.False(input.IsHeld);
+    }
+}
