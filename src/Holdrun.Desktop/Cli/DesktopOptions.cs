@@ -70,8 +70,7 @@ internal sealed record DesktopOptions
           --frames N         exit after N frames
           --screenshot FILE  save the last frame as PNG before exiting (needs a window;
                              a FILE that cannot be written is refused before the first frame)
-          --no-ads           accepted for scripts; this version shows no ads, so it
-                             changes nothing yet
+          --no-ads           the ad stand-in never fills: no ad is shown between races
           --bonus            the first race is a bonus level: the crowd run (normal
                              play never enters one; the tuning panel's "Bonus level
                              next" does the same later on)

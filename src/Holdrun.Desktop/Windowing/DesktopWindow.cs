@@ -130,7 +130,11 @@ internal static class DesktopWindow
 
     private static void HandleKeys(World world, PauseController pause)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Toggle(world);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            // Over an ad, Esc is for the ad (it closes it once it may be closed); paused, it resumes first.
+            if (pause.Paused || Holdrun.Game.Ads.AdCardView.For(world)?.CloseByKey() != true) pause.Toggle(world);
+        }
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
             Raylib.ToggleBorderlessWindowed();

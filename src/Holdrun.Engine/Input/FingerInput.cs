@@ -39,6 +39,12 @@ public sealed class FingerInput
     /// </summary>
     public bool Scripted { get; set; }
 
+    /// <summary>
+    /// While true no finger reaches the game (something covers the screen, an ad say): a held
+    /// finger reads as lifted and new presses are not seen until it is false again.
+    /// </summary>
+    public bool Blocked { get; set; }
+
     /// <summary>Sets the finger for the next frame (from a device; ignored while <see cref="Scripted"/>).</summary>
     public void SetFinger(bool down, Vector2 position)
     {
@@ -72,7 +78,8 @@ public sealed class FingerInput
             _wasDown = false;
             return;
         }
-        if (_rawDown)
+        var down = _rawDown && !Blocked;
+        if (down)
         {
             TouchCount = 1;
             FirstPhase = !_wasDown ? FingerPhase.Began : _rawPosition == _lastPosition ? FingerPhase.Stationary : FingerPhase.Moved;
@@ -90,6 +97,6 @@ public sealed class FingerInput
             TouchCount = 0;
             FirstPhase = FingerPhase.Ended;
         }
-        _wasDown = _rawDown;
+        _wasDown = down;
     }
 }

@@ -98,6 +98,11 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
         if (Pressing()) return;
+        if (Holdrun.Game.Ads.AdCardView.For(World) is { IsUp: true } ad)
+        {
+            WatchAd(ad);
+            return;
+        }
         var ui = Holdrun.Game.Ui.Screens.UiManager.Instance;
         switch (_phase)
         {
@@ -188,6 +193,18 @@ public sealed class AutoPlayer : Behaviour
                 }
                 break;
         }
+    }
+
+    /// <summary>
+    /// An ad covers the game: an interstitial is closed as soon as its close button shows, a
+    /// rewarded video is watched to its end (its close button comes with the reward, the skip is
+    /// left alone), and nothing behind the ad is touched meanwhile.
+    /// </summary>
+    private void WatchAd(Holdrun.Game.Ads.AdCardView ad)
+    {
+        Release();
+        if (ad.closeButton is { } close && close.SceneObject.ActiveInHierarchy && close.SceneObject.GetComponent<Holdrun.Engine.Ui.UiRect>() is { } rect)
+            Press(rect);
     }
 
     /// <summary>

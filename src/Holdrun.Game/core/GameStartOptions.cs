@@ -15,6 +15,9 @@ public sealed class GameStartOptions
     /// <summary>The ad stand-in never fills.</summary>
     public bool NoAds { get; init; }
 
+    /// <summary>How the ad stand-in behaves (fill rate, load times); the defaults when null.</summary>
+    public Holdrun.Engine.Platform.Ads.AdNetworkSettings? AdNetwork { get; init; }
+
     /// <summary>Ask to quit after this many finished races; null for no limit.</summary>
     public int? Races { get; init; }
 

@@ -30,4 +30,22 @@ public sealed class FingerInputTests
         Assert.Equal(Holdrun.Engine.Input.FingerPhase.Canceled, input.FirstPhase);
         Assert.False(input.IsHeld);
     }
+
+    [Fact]
+    public void A_blocked_screen_lifts_a_held_finger_and_sees_no_new_press_until_it_is_free()
+    {
+        using var world = new World();
+        var input = world.Input;
+        input.SetFinger(true, new Vector2(5, 5));
+        world.Step(1f / 60f);
+        Assert.True(input.IsHeld);
+        input.Blocked = true;
+        world.Step(1f / 60f);
+        Assert.Equal(Holdrun.Engine.Input.FingerPhase.Ended, input.FirstPhase);
+        world.Step(1f / 60f);
+        Assert.Equal(0, input.TouchCount);
+        input.Blocked = false;
+        world.Step(1f / 60f);
+        Assert.Equal(Holdrun.Engine.Input.FingerPhase.Began, input.FirstPhase); // still held: a new press once the screen is free
+    }
 }

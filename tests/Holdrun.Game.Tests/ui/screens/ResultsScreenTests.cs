@@ -8,10 +8,13 @@ namespace Holdrun.Game.Tests.Ui.Screens;
 [Collection("World")]
 public sealed class ResultsScreenTests
 {
-    /// <summary>Menu, tap, countdown, a few seconds of racing with the player standing still, then the finish.</summary>
+    /// <summary>
+    /// Menu, tap, countdown, a few seconds of racing with the player standing still, then the finish.
+    /// No ad is ever ready here, so each choice is carried out at once; the ad paths are tried in the ad tests.
+    /// </summary>
     private static ScreenHarness RaceToResults()
     {
-        var ui = new ScreenHarness();
+        var ui = new ScreenHarness(noAds: true);
         ui.Game.PastLoading();
         ui.Tap(new Vector2(270, 620));
         Assert.True(ui.Until(() => GamePlayManager.Instance!.isGameStarted));

@@ -10,9 +10,10 @@ namespace Holdrun.Game.Tests.Ui.Screens;
 /// <summary>The real game headless with its screens, and a pointer that presses what a player sees.</summary>
 public sealed class ScreenHarness : IDisposable
 {
-    public ScreenHarness(string? dataFolder = null)
+    /// <param name="noAds">No ad is ever ready, so every results choice is carried out at once.</param>
+    public ScreenHarness(string? dataFolder = null, bool noAds = false)
     {
-        Game = new GameHarness(dataFolder);
+        Game = new GameHarness(dataFolder, noAds: noAds);
         // The scene may already build the screens itself; build them only once.
         Manager = UiManager.Instance ?? ScreenBuilder.Build(Game.World);
     }
