@@ -36,6 +36,9 @@ internal sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public bool NoAds { get; init; }
 
+    /// <summary>Asked for with <c>--bonus</c>: the first race is a bonus level.</summary>
+    public bool Bonus { get; init; }
+
     /// <summary>The overlay asked for with <c>--open</c>, shown over the main menu at start.</summary>
     public Holdrun.Game.Core.StartOverlay Open { get; init; }
     /// <summary>An authoring step: record every ramp stage's slide into this content folder and exit.</summary>
@@ -68,6 +71,9 @@ internal sealed record DesktopOptions
           --screenshot FILE  save the last frame as PNG before exiting (needs a window;
                              a FILE that cannot be written is refused before the first frame)
           --no-ads           the ad stand-in never fills: no ad is shown between races
+          --bonus            the first race is a bonus level: the crowd run (normal
+                             play never enters one; the tuning panel's "Bonus level
+                             next" does the same later on)
           --open WHAT        start with an overlay shown over the main menu (the loading
                              screen skipped): store (the shirts tab), store:dances,
                              store:characters or settings (the tuning panel, also F1)
@@ -120,6 +126,7 @@ internal sealed record DesktopOptions
                     "--autoplay" => o with { Autoplay = true },
                     "--headless" => o with { Headless = true },
                     "--no-ads" => o with { NoAds = true },
+                    "--bonus" => o with { Bonus = true },
                     "--version" => o with { ShowVersion = true },
                     _ => o with { ShowHelp = true },
                 };
@@ -192,7 +199,7 @@ internal sealed record DesktopOptions
     }
 
     private static bool IsFlag(string name) =>
-        name is "--fullscreen" or "--autoplay" or "--headless" or "--no-ads" or "--version" or "--help";
+        name is "--fullscreen" or "--autoplay" or "--headless" or "--no-ads" or "--bonus" or "--version" or "--help";
 
     private static bool TakesValue(string name) =>
         name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot" or "--open" or "--record-ramps";
