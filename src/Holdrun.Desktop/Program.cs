@@ -139,6 +139,7 @@ internal static class Program
                 Seed = options.Seed,
                 Autoplay = options.EffectiveAutoplay,
                 NoAds = options.NoAds,
+                Bonus = options.Bonus,
                 Open = options.Open,
                 Races = options.Races,
                 RaceReports = Console.Out,

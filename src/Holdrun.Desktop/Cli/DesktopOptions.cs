@@ -36,6 +36,8 @@ internal sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public bool NoAds { get; init; }
 
+    /// <summary>Asked for with <c>--bonus</c>: the first race is a bonus level.</summary>
+    public bool Bonus { get; init; }
     /// <summary>No sound device is opened: the window plays silently.</summary>
     public bool Mute { get; init; }
 
@@ -71,6 +73,9 @@ internal sealed record DesktopOptions
           --screenshot FILE  save the last frame as PNG before exiting (needs a window;
                              a FILE that cannot be written is refused before the first frame)
           --no-ads           the ad stand-in never fills: no ad is shown between races
+          --bonus            the first race is a bonus level: the crowd run (normal
+                             play never enters one; the tuning panel's "Bonus level
+                             next" does the same later on)
           --mute             play without sound (no sound device is opened)
           --open WHAT        start with an overlay shown over the main menu (the loading
                              screen skipped): store (the shirts tab), store:dances,
@@ -124,6 +129,7 @@ internal sealed record DesktopOptions
                     "--autoplay" => o with { Autoplay = true },
                     "--headless" => o with { Headless = true },
                     "--no-ads" => o with { NoAds = true },
+                    "--bonus" => o with { Bonus = true },
                     "--mute" => o with { Mute = true },
                     "--version" => o with { ShowVersion = true },
                     _ => o with { ShowHelp = true },
@@ -197,7 +203,7 @@ internal sealed record DesktopOptions
     }
 
     private static bool IsFlag(string name) =>
-        name is "--fullscreen" or "--autoplay" or "--headless" or "--no-ads" or "--mute" or "--version" or "--help";
+        name is "--fullscreen" or "--autoplay" or "--headless" or "--no-ads" or "--bonus" or "--mute" or "--version" or "--help";
 
     private static bool TakesValue(string name) =>
         name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot" or "--open" or "--record-ramps";

@@ -47,6 +47,7 @@ public static class SceneBuilder
 
         var touch = BuildWorld(world, water);
         BuildRunners(world, wiring.Flow);
+        BonusCrowdBuilder.Build(world, wiring.Flow);
         UiWidgets.Canvas(world, CanvasName, 0, expand: true);
         BuildLoadingScreen(world);
         BuildToast(world);
@@ -68,6 +69,7 @@ public static class SceneBuilder
         });
         _ = sounds;
         wiring.Connect(ui, reporter, touch, store);
+        if (options is { Bonus: true }) wiring.Seasons.BonusLevelNext = true;
         return wiring;
     }
 

@@ -44,6 +44,9 @@ public sealed class GamePlayManager : Behaviour, IRace
     private readonly List<ActorControllerBase> _finishedActors = new();
     private readonly List<PlayerData> _opponentsForNextTour = new();
 
+    /// <summary>The bonus crowd; switched on only for a bonus level. May be unassigned.</summary>
+    public BonusLevelCharactersController? bonusLevelCharactersController;
+
     public StageTemplate? startStage;
     public StageTemplate? finishStage;
     public StageTemplate? bonusFinalStage;
@@ -82,6 +85,9 @@ public sealed class GamePlayManager : Behaviour, IRace
     public event Action<int>? onGameStarted;
 #pragma warning restore CS0067
     public event Action<int>? onBonusLevelCompleted;
+
+    /// <summary>A bonus level has ended; raised after <see cref="onBonusLevelCompleted"/> with the whole of its result.</summary>
+    public event Action<BonusLevelResult>? onBonusLevelResult;
     public event Action<Level>? onLevelInitialized;
     /// <summary>A race has ended; raised 3 s after the player's finish (0.5 s when the player is last) with its result.</summary>
     public event Action<RaceResult>? onLevelCompleted;
@@ -212,6 +218,7 @@ public sealed class GamePlayManager : Behaviour, IRace
         // A course kept for the next race gets its fallen roads back; a new one has them in place.
         var kept = levels is not null && !levels.CreateLevel(levelData, bonus);
         levels?.LevelEndParticle?.StopParticle();
+        bonusLevelCharactersController?.SceneObject.SetActive(bonus);
         if (bonus) PrepareActorsForBonusLevel();
         else PrepareActorsForNormalLevel(StartStageFrom != -1 ? StartStageFrom : stageIndex);
         ObstacleTransparencyCheckPoint.MakeAllObstaclesVisible(World);
@@ -221,6 +228,8 @@ public sealed class GamePlayManager : Behaviour, IRace
         _isLevelInitialized = true;
         RaceSeconds = 0f;
         _raceStart = null;
+        // The crowd has lined up at its first checkpoint: the bonus camera starts over it.
+        if (bonus) MoveCamera(true, snap: true);
         // From the podium the camera goes straight back behind the runner at the start, once the
         // runners stand there (they are placed at the end of this frame).
         if (_finishShot)
@@ -276,10 +285,29 @@ public sealed class GamePlayManager : Behaviour, IRace
         });
     }
 
-    /// <summary>The bonus level is never entered in normal play; its runners would be set up here.</summary>
+    /// <summary>
+    /// The racers stand down and the crowd gets ready: each member is on its feet again and
+    /// allowed to move once this frame is over, and its finish is recorded among the finishers.
+    /// </summary>
     public void PrepareActorsForBonusLevel()
     {
         foreach (var runner in actors) runner.SceneObject.SetActive(false);
+        if (bonusLevelCharactersController is not { } crowd) return;
+        foreach (var member in crowd.allActors)
+        {
+            member.IsLevelCompleted = false;
+            var waiter = _waiter ?? BasicCoroutineHandler.Instance;
+            waiter?.WaitForEndOfFrame(() =>
+            {
+                if (!member.IsAlive) return;
+                member.SelectedCharacter?.animController?.ResetAnim();
+                member.SetActive(true);
+            });
+            member.onActorCompletedLevel = () =>
+            {
+                if (!_finishedActors.Contains(member)) _finishedActors.Add(member);
+            };
+        }
     }
 
     /// <summary>Chooses the runners of the tour and spreads them sideways.</summary>
@@ -428,7 +456,18 @@ public sealed class GamePlayManager : Behaviour, IRace
         onLoadBonusLevelCalled?.Invoke();
     }
 
-    public void BonusLevelCompleted(int completedActorCount) => onBonusLevelCompleted?.Invoke(completedActorCount);
+    /// <summary>
+    /// The crowd's run is over with this many members through: the finish piece celebrates when
+    /// anyone made it, and the result is announced.
+    /// </summary>
+    public void BonusLevelCompleted(int completedActorCount)
+    {
+        if (completedActorCount > 0) _levels?.LevelEndParticle?.PlayParticle();
+        onBonusLevelCompleted?.Invoke(completedActorCount);
+        var (season, tour, gold) = _raceStart ?? (SeasonManager.CurrentSeason, SeasonManager.CurrentStage, _game?.GoldCount ?? 0);
+        var runners = bonusLevelCharactersController?.allActors.Count ?? 0;
+        onBonusLevelResult?.Invoke(new BonusLevelResult(_levels?.CurrentLevel?.levelId ?? 0, season, tour, runners, completedActorCount, gold, RaceSeconds));
+    }
 
     public void HideHoldToRun() => onHoldToRunHidden?.Invoke();
 
@@ -445,7 +484,6 @@ public sealed class GamePlayManager : Behaviour, IRace
     /// <summary>Puts the camera rig straight at its place (at set-up, so the first frame is framed).</summary>
     public void SnapCamera() => MoveCamera(false, snap: true);
 
-    /// <summary>Shakes the game camera.</summary>
     /// <summary>A hammer struck: the camera shakes when the player is on that hammer's stage.</summary>
     public void OnHammerStruck(StageScript stage)
     {
@@ -453,6 +491,7 @@ public sealed class GamePlayManager : Behaviour, IRace
             ShakeCamera(HammerEffectScript.CameraShakeIntensity, HammerEffectScript.CameraShakeTime);
     }
 
+    /// <summary>Shakes the game camera.</summary>
     public void ShakeCamera(float intensity, float time) => gameCamera?.SceneObject.GetComponent<Shake>()?.ShakeTrigger(time, intensity, null);
 
     private void MoveCamera(bool isBonusLevel, bool snap)
@@ -460,14 +499,16 @@ public sealed class GamePlayManager : Behaviour, IRace
         var camera = isBonusLevel ? bonusLevelCamera : gameCamera;
         var rig = camera?.SceneObject.Parent;
         var player = PlayerController.Instance;
-        if (camera is null || rig is null || player is null) return;
-        var stage = player.CurrentStage;
+        if (camera is null || rig is null || (player is null && !isBonusLevel)) return;
+        // On the bonus level the camera looks at the stage the crowd is on, from that stage's start.
+        var stage = isBonusLevel ? bonusLevelCharactersController?.CurrentStage : player!.CurrentStage;
         if (stage is null) return;
+        var anchor = isBonusLevel ? stage.Transform : player!.Transform;
         var data = stage.cameraData;
         var dt = World.Time.DeltaTime;
-        if (player.IsActive) _fallLook = 0f;
+        if (player is { IsActive: true }) _fallLook = 0f;
         // Over the line, the camera swings round to the front of the podium.
-        if (player.IsLevelCompleted && stage.finalStage && !isBonusLevel && FinishCamera.Move(rig.Transform, camera, stage, dt, snap))
+        if (player is { IsLevelCompleted: true } && stage.finalStage && !isBonusLevel && FinishCamera.Move(rig.Transform, camera, stage, dt, snap))
         {
             _finishShot = true;
             return;
@@ -475,14 +516,14 @@ public sealed class GamePlayManager : Behaviour, IRace
         if (!stage.cameraFollowRotation || isBonusLevel)
         {
             var yaw = Holdrun.Engine.Scene.Transform.ToEuler(stage.Rotation).Y;
-            var targetPosition = player.Transform.Position + data.positionOffset.RotateAboutY(yaw);
+            var targetPosition = anchor.Position + data.positionOffset.RotateAboutY(yaw);
             var targetRotation = stage.Rotation * data.rotationOffset;
             var wasChild = rig.Parent is not null;
             if (wasChild) rig.Transform.SetParent(null, true);
             rig.Transform.Position = snap ? targetPosition : Vector3.Lerp(rig.Transform.Position, targetPosition, Math.Clamp(dt * 5f, 0f, 1f));
             rig.Transform.Rotation = snap ? targetRotation : Quaternion.Slerp(rig.Transform.Rotation, targetRotation, Math.Clamp(dt * 5f, 0f, 1f));
         }
-        else
+        else if (player is not null)
         {
             if (!ReferenceEquals(rig.Parent, player.SceneObject)) rig.Transform.SetParent(player.Transform, true);
             var scale = player.Transform.LocalScale.X;
@@ -491,7 +532,7 @@ public sealed class GamePlayManager : Behaviour, IRace
             rig.Transform.LocalRotation = snap ? data.rotationOffset : Quaternion.Slerp(rig.Transform.LocalRotation, data.rotationOffset, Math.Clamp(dt * 3f, 0f, 1f));
         }
         camera.FieldOfView = snap ? data.fov : camera.FieldOfView + (data.fov - camera.FieldOfView) * Math.Clamp(dt * 3f, 0f, 1f);
-        if (!snap && !player.IsActive && player.SelectedCharacter is { } body) FollowFall(rig.Transform, body, dt);
+        if (!snap && !isBonusLevel && player is { IsActive: false, SelectedCharacter: { } body }) FollowFall(rig.Transform, body, dt);
     }
 
     /// <summary>While the player is down the camera turns to keep the falling body in view, no lower than the water.</summary>

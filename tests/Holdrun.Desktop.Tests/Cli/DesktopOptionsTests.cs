@@ -30,12 +30,12 @@ public class DesktopOptionsTests
     public void Every_option_is_read_with_its_value()
     {
         var o = Parse("--data-dir", "/tmp/saves", "--width", "720", "--height=1280", "--fullscreen", "--seed", "-42",
-            "--autoplay", "--races", "3", "--frames=600", "--screenshot", "out/last.png", "--no-ads", "--record-ramps", "content");
+            "--autoplay", "--races", "3", "--frames=600", "--screenshot", "out/last.png", "--no-ads", "--record-ramps", "content", "--bonus");
 
         Assert.Equal(new DesktopOptions
         {
             DataDir = "/tmp/saves", Width = 720, Height = 1280, Fullscreen = true, Seed = -42, Autoplay = true,
-            Races = 3, Frames = 600, Screenshot = "out/last.png", NoAds = true, RecordRamps = "content",
+            Races = 3, Frames = 600, Screenshot = "out/last.png", NoAds = true, RecordRamps = "content", Bonus = true,
         }, o);
     }
 
@@ -112,7 +112,7 @@ public class DesktopOptionsTests
     [Fact]
     public void The_usage_describes_every_option()
     {
-        foreach (var option in new[] { "--data-dir", "--width", "--height", "--fullscreen", "--seed", "--autoplay", "--headless", "--races", "--frames", "--screenshot", "--no-ads", "--open", "--version", "--help" })
+        foreach (var option in new[] { "--data-dir", "--width", "--height", "--fullscreen", "--seed", "--autoplay", "--headless", "--races", "--frames", "--screenshot", "--no-ads", "--bonus", "--open", "--version", "--help" })
             Assert.Contains(option, DesktopOptions.Usage);
     }
 }
