@@ -61,8 +61,10 @@ public sealed class CameraSightline : Behaviour
         var toCentre = Sightline.ShortOf(eye, centre, TouchingMargin);
         var toTop = Sightline.ShortOf(eye, top, TouchingMargin);
         // Whole obstacles fade together: a hammer whose head is in the way fades with its handle and stand.
+        // While the runner is down (falling off the road, under it) nothing is faded for it: the
+        // camera shows the fall, and the road it fell from stays solid.
         for (var g = 0; g < _groupBlocked.Count; g++) _groupBlocked[g] = false;
-        for (var i = 0; i < _candidates.Count; i++)
+        for (var i = 0; i < _candidates.Count && player.IsActive; i++)
         {
             var renderer = _candidates[i];
             if (_groupBlocked[_groupOf[i]] || !Shown(renderer)) continue;

@@ -543,7 +543,7 @@ public sealed class GamePlayManager : Behaviour, IRace
         var look = centre - rig.Position;
         if (look.LengthSquared() < 1e-4f) return;
         var wanted = Holdrun.Engine.Scene.Transform.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
-        _fallLook = Math.Clamp(_fallLook + dt * 3f, 0f, 0.85f);
+        _fallLook = Math.Clamp(_fallLook + dt * 2f, 0f, 0.5f);
         rig.Rotation = Quaternion.Slerp(rig.Rotation, wanted, _fallLook);
     }
 

@@ -22,7 +22,7 @@ public sealed class RunnerEffects : Behaviour
     public static RunnerEffects? Instance { get; private set; }
 
     /// <summary>How far under its road a falling runner's body has to be to be going into the water, in metres.</summary>
-    public const float OffTheRoad = 1.0f;
+    public const float OffTheRoad = 0.6f;
 
     private ParticleEmitter? _splash;
     private ParticleEmitter? _puff;
