@@ -24,7 +24,10 @@ public sealed class AnalyticsJournal : IDisposable
 
     private static readonly TimeSpan FlushInterval = TimeSpan.FromSeconds(1);
 
-    private readonly BlockingCollection<JournalRow> _queue = new(QueueCapacity);
+    private readonly ConcurrentQueue<JournalRow> _queue = new();
+    private readonly AutoResetEvent _wake = new(false);
+    private int _queued;
+    private volatile bool _closing;
     private readonly SqliteConnection _connection;
     private readonly SystemLog _log;
     private readonly Thread _worker;
@@ -137,14 +140,14 @@ public sealed class AnalyticsJournal : IDisposable
     {
         if (_disposed) return;
         var row = new JournalRow(utc, service, name, ToJson(parameters));
-        try
+        if (Interlocked.Increment(ref _queued) > QueueCapacity)
         {
-            if (!_queue.TryAdd(row)) Interlocked.Increment(ref _dropped);
+            Interlocked.Decrement(ref _queued);
+            Interlocked.Increment(ref _dropped);
+            return;
         }
-        catch (InvalidOperationException)
-        {
-            // Closed in the meantime: the row is after the end of the run.
-        }
+        _queue.Enqueue(row);
+        if (_queued >= QueueCapacity / 4) _wake.Set();
     }
 
     /// <summary>Waits until every row queued so far is on disk (for the close and for tests).</summary>
@@ -184,36 +187,24 @@ public sealed class AnalyticsJournal : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        _queue.CompleteAdding();
+        _closing = true;
+        _wake.Set();
         _worker.Join(TimeSpan.FromSeconds(5));
         Flush();
         var dropped = Dropped;
         if (dropped > 0) _log.Write($"[Analytics] {dropped} journal rows were dropped because the journal could not keep up.");
         _connection.Dispose();
         SqliteConnection.ClearAllPools();
-        _queue.Dispose();
+        _wake.Dispose();
     }
 
     private void Run()
     {
-        try
+        // On the timer (or sooner when the queue fills up) everything queued goes in one transaction.
+        while (!_closing)
         {
-            while (!_queue.IsCompleted)
-            {
-                // Wake on the first row or the timer, then take whatever else has come meanwhile.
-                if (!_queue.TryTake(out var first, FlushInterval)) continue;
-                lock (_flushGate)
-                {
-                    _pending.Add(first);
-                    WriteBatch(drainAll: true);
-                }
-            }
-        }
-        catch (ObjectDisposedException)
-        {
-        }
-        catch (InvalidOperationException)
-        {
+            _wake.WaitOne(FlushInterval);
+            lock (_flushGate) WriteBatch(drainAll: true);
         }
     }
 
@@ -221,7 +212,11 @@ public sealed class AnalyticsJournal : IDisposable
 
     private void WriteBatch(bool drainAll)
     {
-        while (drainAll && _queue.TryTake(out var row)) _pending.Add(row);
+        while (drainAll && _queue.TryDequeue(out var row))
+        {
+            Interlocked.Decrement(ref _queued);
+            _pending.Add(row);
+        }
         if (_pending.Count == 0) return;
         try
         {
