@@ -52,7 +52,7 @@ public sealed class AnalyticsUtil : SingletonDynamicManager<AnalyticsUtil>
         var context = new AnalyticsContext(world.Store, world.Log, _settings.UtcNow, _journal)
         {
             DeviceModel = SystemUtil.Singleton?.BUILD_MODEL ?? System.Runtime.InteropServices.RuntimeInformation.OSDescription,
-            PackageName = world.App.Identifier,
+            PackageName = SystemUtil.Singleton?.packageName ?? SystemUtil.DesktopPackage,
         };
         _provider = new AnalyticsSystemProvider(context, CreateFirebaseApp);
         _local = new AnalyticsSystemLocal(context);
