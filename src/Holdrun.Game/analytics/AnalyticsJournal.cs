@@ -209,6 +209,8 @@ public sealed class AnalyticsJournal : IDisposable
     }
 
     private readonly List<JournalRow> _pending = new();
+    private int _failedBatches;
+    private long _failedRows;
 
     private void WriteBatch(bool drainAll)
     {
@@ -237,11 +239,15 @@ public sealed class AnalyticsJournal : IDisposable
                 command.ExecuteNonQuery();
             }
             transaction.Commit();
+            if (_failedBatches > 0) _log.Write($"[Analytics] the journal is written again; {_failedRows} rows were lost meanwhile.");
+            _failedBatches = 0;
+            _failedRows = 0;
         }
         catch (SqliteException e)
         {
-            // The journal is a convenience: rows the disk refused are let go, play goes on.
-            _log.Write($"[Analytics] {_pending.Count} journal rows could not be written ({e.Message}).");
+            // The journal is a convenience: rows the disk refused are let go, play goes on. Said once per spell.
+            if (_failedBatches++ == 0) _log.Write($"[Analytics] journal rows could not be written ({e.Message}); they are let go until the disk takes them again.");
+            _failedRows += _pending.Count;
         }
         _pending.Clear();
     }

@@ -38,7 +38,7 @@ public sealed class SdkdsUtils
     }
 
     /// <summary>The running bridge, or null before it starts.</summary>
-    public static SdkdsUtils? Instance => _instance;
+    public static SdkdsUtils? Instance => Volatile.Read(ref _instance);
 
     /// <summary>The classes a desktop build provides in place of the publisher's.</summary>
     public static BridgeRegistry DesktopRegistry(AnalyticsContext context)
@@ -72,8 +72,10 @@ public sealed class SdkdsUtils
     {
         if (_instance is not null) return;
         context.Log.Write("Initialize TesvoSDK");
-        _instance = new SdkdsUtils(context, registry ?? DesktopRegistry(context));
-        _instance.Init();
+        // Published once its classes are loaded: an ad step on another thread sees a whole bridge or none.
+        var bridge = new SdkdsUtils(context, registry ?? DesktopRegistry(context));
+        bridge.Init();
+        Volatile.Write(ref _instance, bridge);
     }
 
     private void Init()

@@ -82,6 +82,37 @@ public sealed class BridgeAndJournalTests
     }
 
     [Fact]
+    public void Rows_the_disk_refuses_are_let_go_with_one_line_and_writing_resumes_when_it_takes_them_again()
+    {
+        using var folder = new TempFolder();
+        using var world = new World();
+        var path = Path.Combine(folder.Path, AnalyticsJournal.FileName);
+        using var journal = AnalyticsJournal.Open(path, world.Log)!;
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            other.Open();
+            using var hold = other.BeginTransaction(System.Data.IsolationLevel.Serializable);
+            using (var write = other.CreateCommand())
+            {
+                write.Transaction = hold;
+                write.CommandText = "INSERT INTO events (time, service, name, params) VALUES ('t', 'other', 'lock', '{}')";
+                write.ExecuteNonQuery();
+            }
+            journal.Write(Now, "s", "lost", null);
+            journal.Flush();
+            journal.Write(Now, "s", "lost too", null);
+            journal.Flush();
+            hold.Rollback();
+        }
+        journal.Write(Now, "s", "kept", null);
+        journal.Flush();
+        var lines = world.Log.RecentLines().Where(l => l.Contains("[Analytics]", StringComparison.Ordinal)).ToList();
+        Assert.Single(lines, l => l.Contains("could not be written", StringComparison.Ordinal));
+        Assert.Single(lines, l => l.Contains("written again; 2 rows were lost", StringComparison.Ordinal));
+        Assert.Equal(["kept"], AnalyticsJournal.ReadAll(path, out _)!.Select(r => r.Name));
+    }
+
+    [Fact]
     public void A_full_queue_drops_rows_instead_of_waiting_and_close_writes_the_rest()
     {
         using var folder = new TempFolder();
