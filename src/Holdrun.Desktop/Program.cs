@@ -162,6 +162,7 @@ internal static class Program
                 Autoplay = options.EffectiveAutoplay,
                 NoAds = options.NoAds,
                 NoAnalytics = options.NoAnalytics,
+                Bonus = options.Bonus,
                 Open = options.Open,
                 Races = options.Races,
                 RaceReports = Console.Out,

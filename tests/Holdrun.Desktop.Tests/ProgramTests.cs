@@ -45,6 +45,19 @@ public class ProgramTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void Headless_with_bonus_plays_a_bonus_level_then_a_normal_race_and_prints_a_line_for_each()
+    {
+        var result = Holdrun("--headless", "--bonus", "--races", "2", "--seed", "4", "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var lines = result.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Matches(@"^\{""race"":1,""level"":1\d{3},""season"":1,""tour"":0,""runners"":12,""rank"":null,""state"":null,.*,""bonus"":\d+\}$", lines[0]);
+        Assert.Matches(@"^\{""race"":2,""level"":101,.*""race_seconds"":[0-9.]+\}$", lines[1]);
+        Assert.Contains("show BonusCompleted", result.StandardError);
+    }
+
+    [Fact]
     public void Headless_never_loads_raylib()
     {
         if (!OperatingSystem.IsLinux()) return;

@@ -45,6 +45,9 @@ internal sealed record DesktopOptions
     /// <summary>With <see cref="Stats"/>: one JSON object instead of the table.</summary>
     public bool Json { get; init; }
 
+    /// <summary>Asked for with <c>--bonus</c>: the first race is a bonus level.</summary>
+    public bool Bonus { get; init; }
+
     /// <summary>The overlay asked for with <c>--open</c>, shown over the main menu at start.</summary>
     public Holdrun.Game.Core.StartOverlay Open { get; init; }
     /// <summary>An authoring step: record every ramp stage's slide into this content folder and exit.</summary>
@@ -83,6 +86,9 @@ internal sealed record DesktopOptions
                              folder (races, wins, losses by level, seasons, gold, ads,
                              days played) and exit without opening a window
           --json             with --stats: print them as one JSON object
+          --bonus            the first race is a bonus level: the crowd run (normal
+                             play never enters one; the tuning panel's "Bonus level
+                             next" does the same later on)
           --open WHAT        start with an overlay shown over the main menu (the loading
                              screen skipped): store (the shirts tab), store:dances,
                              store:characters or settings (the tuning panel, also F1)
@@ -138,6 +144,7 @@ internal sealed record DesktopOptions
                     "--no-analytics" => o with { NoAnalytics = true },
                     "--stats" => o with { Stats = true },
                     "--json" => o with { Json = true },
+                    "--bonus" => o with { Bonus = true },
                     "--version" => o with { ShowVersion = true },
                     _ => o with { ShowHelp = true },
                 };
@@ -215,7 +222,7 @@ internal sealed record DesktopOptions
     }
 
     private static bool IsFlag(string name) =>
-        name is "--fullscreen" or "--autoplay" or "--headless" or "--no-ads" or "--no-analytics" or "--stats" or "--json" or "--version" or "--help";
+        name is "--fullscreen" or "--autoplay" or "--headless" or "--no-ads" or "--no-analytics" or "--stats" or "--json" or "--bonus" or "--version" or "--help";
 
     private static bool TakesValue(string name) =>
         name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot" or "--open" or "--record-ramps";

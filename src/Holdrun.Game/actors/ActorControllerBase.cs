@@ -123,8 +123,11 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner, IAnimatedRu
 
     public Animator? GetAnim() => _anim;
 
-    /// <summary>Whether the race lets the runner step now: it has started, the runner has not finished and is on its feet.</summary>
-    protected bool MayStep => _race is { IsRaceStarted: true } && !IsLevelCompleted && IsActive;
+    /// <summary>
+    /// Whether the race lets the runner step now: it has started, the runner has not finished, is on
+    /// its feet and takes part (a runner switched off, as the racers are on a bonus level, stays put).
+    /// </summary>
+    protected bool MayStep => _race is { IsRaceStarted: true } && !IsLevelCompleted && IsActive && IsActiveAndEnabled;
 
     /// <summary>
     /// One movement step on the current stage, the only place a runner advances along the course:

@@ -21,6 +21,27 @@ public sealed class AnimController : Behaviour
     public List<AnimationBase> anims = new();
     public Ragdoll? ragdollUtility;
     public Rigidbody? pelvis;
+
+    /// <summary>
+    /// The ragdoll's pelvis bone, when the pelvis has no body of its own before the ragdoll is
+    /// enabled (our ragdoll makes its bodies then): its object hides a fallen bonus crowd member.
+    /// </summary>
+    public SceneObject? pelvisBone;
+
+    /// <summary>Seconds a fallen bonus crowd member lies on the course before it is taken off.</summary>
+    public const float BonusFallenSeconds = 4f;
+
+    /// <summary>
+    /// A fall takes the character off the course after <see cref="BonusFallenSeconds"/>: the bonus
+    /// crowd's members, which run on a bonus level only, where a fall is for good.
+    /// </summary>
+    public bool leavesCourseWhenFallen;
+
+    /// <summary>
+    /// The character is being knocked over, before it goes limp (once per fall). The bonus formation
+    /// counts its members out on it.
+    /// </summary>
+    public event Action<AnimController>? onKnockedOver;
     public Vector3 ragdollStartPosition;
     public Vector3 pelvisLocalPosition;
     public bool isRagdollActive;
@@ -34,6 +55,10 @@ public sealed class AnimController : Behaviour
     public bool isStoping;
 
     private Routine? _switch;
+    private Routine? _pelvisRoutine;
+
+    /// <summary>The pelvis's object: the authored pelvis body's, else the pelvis bone.</summary>
+    private SceneObject? PelvisObject => pelvis?.SceneObject ?? pelvisBone;
 
     protected override void Awake()
     {
@@ -41,7 +66,7 @@ public sealed class AnimController : Behaviour
         ragdollUtility = SceneObject.GetComponent<Ragdoll>();
         rigid = SceneObject.GetComponentInParent<Rigidbody>();
         actor = SceneObject.GetComponentInParent<IAnimatedRunner>();
-        if (pelvis is not null) pelvisLocalPosition = pelvis.Transform.LocalPosition;
+        if (PelvisObject is { } pelvisObject) pelvisLocalPosition = pelvisObject.Transform.LocalPosition;
     }
 
     protected override void Start()
@@ -218,6 +243,7 @@ public sealed class AnimController : Behaviour
     public void AddRagdollForce(Vector3 force)
     {
         if (isRagdollActive) return;
+        onKnockedOver?.Invoke(this);
         isRagdollActive = true;
         EnableRagdoll(force);
     }
@@ -227,15 +253,36 @@ public sealed class AnimController : Behaviour
         SetInnerState(false);
         ragdollStartPosition = Transform.Position;
         ragdollUtility?.EnableRagdoll(force * 0.55f);
+        if (PelvisObject is not null)
+        {
+            if (_pelvisRoutine is not null) StopRoutine(_pelvisRoutine);
+            _pelvisRoutine = StartRoutine(TakeFallenOff());
+        }
+    }
+
+    /// <summary>A fallen bonus crowd member lies on the course a while, then is taken off it.</summary>
+    private IEnumerator TakeFallenOff()
+    {
+        yield return new WaitForSeconds(BonusFallenSeconds);
+        _pelvisRoutine = null;
+        if (leavesCourseWhenFallen) PelvisObject?.SetActive(false);
     }
 
     public void DisableRagdoll()
     {
         SceneObject.GetComponent<IRunnerCharacter>()?.ResetPlayer();
-        if (pelvis is not null)
+        // A member back on its feet before its fall's time is up stays on the course.
+        if (_pelvisRoutine is not null)
         {
-            pelvis.SceneObject.SetActive(true);
-            pelvis.Transform.LocalPosition = pelvisLocalPosition;
+            StopRoutine(_pelvisRoutine);
+            _pelvisRoutine = null;
+        }
+        if (PelvisObject is { } pelvisObject)
+        {
+            // The ragdoll lets go of the bones before a hidden pelvis comes back, so no limb's body wakes up with it.
+            if (ragdollUtility is { IsRagdollEnabled: true }) ragdollUtility.DisableRagdoll();
+            pelvisObject.SetActive(true);
+            pelvisObject.Transform.LocalPosition = pelvisLocalPosition;
         }
         if (ragdollUtility is { IsRagdollEnabled: true }) ragdollUtility.DisableRagdoll();
         isRagdollActive = false;

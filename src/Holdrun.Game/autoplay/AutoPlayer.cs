@@ -147,6 +147,11 @@ public sealed class AutoPlayer : Behaviour
                 _phase = Phase.Racing;
                 break;
             case Phase.Racing:
+                if (LevelManager.Instance?.CurrentLevel?.levelType == LevelType.BonusLevel)
+                {
+                    DriveCrowd();
+                    break;
+                }
                 if (player.IsLevelCompleted)
                 {
                     Release();
@@ -158,6 +163,18 @@ public sealed class AutoPlayer : Behaviour
             case Phase.Store:
                 Release();
                 VisitStore();
+                break;
+            case Phase.BonusResults:
+                Release();
+                // It watches the final formation dance a while before it leaves for the menu.
+                _wait += World.Time.DeltaTime;
+                if (_wait < bonusResultsPause) break;
+                _wait = 0f;
+                _phase = Phase.Menu;
+                if (ui?.bonusCompletedUi is Holdrun.Game.Ui.Screens.BonusFinishUi { exitButton: { } exit } && exit.SceneObject.GetComponent<Holdrun.Engine.Ui.UiRect>() is { } exitRect)
+                    Press(exitRect);
+                else
+                    game.SetUserActionOnFinish(UserActionOnFinish.Exit);
                 break;
             case Phase.Results:
                 Release();
@@ -230,6 +247,80 @@ public sealed class AutoPlayer : Behaviour
                 break;
         }
     }
+
+    /// <summary>Seconds the built-in player watches the bonus level's results before it goes back to the menu.</summary>
+    public float bonusResultsPause = 3f;
+
+    /// <summary>A bonus level has ended: its results are on screen.</summary>
+    public void OnBonusResult()
+    {
+        Release();
+        _phase = Phase.BonusResults;
+        _wait = 0f;
+    }
+
+    private readonly HashSet<AiDecisionPoint> _crowdPassed = new();
+    private Level? _crowdLevel;
+    private readonly List<(AiDecisionPoint Point, StageScript Stage)> _crowdPoints = new();
+
+    /// <summary>
+    /// On the bonus level: it holds while the way ahead of the crowd is clear and lets go while the
+    /// front of the crowd stands at a point whose obstacle is not in its safe window. The crowd is
+    /// long, so some at the back may still be caught.
+    /// </summary>
+    private void DriveCrowd()
+    {
+        var level = LevelManager.Instance?.CurrentLevel;
+        if (!ReferenceEquals(level, _crowdLevel))
+        {
+            _crowdLevel = level;
+            _crowdGoIn = null;
+            _crowdPassed.Clear();
+            _crowdPoints.Clear();
+            if (LevelManager.Instance is { } levels)
+                foreach (var stage in levels.GetAllStages())
+                    foreach (var point in stage.SceneObject.GetComponentsInChildren<AiDecisionPoint>())
+                        _crowdPoints.Add((point, stage));
+            _crowdPoints.Sort((a, b) => a.Point.Transform.Position.Z.CompareTo(b.Point.Transform.Position.Z));
+        }
+        var front = float.NegativeInfinity;
+        foreach (var member in PositionFinder.instance?.players ?? new List<BonucActor>())
+            if (member.playerState == ActorState.waiting) front = MathF.Max(front, member.player.Transform.Position.Z);
+        if (float.IsNegativeInfinity(front))
+        {
+            Hold();
+            return;
+        }
+        foreach (var (point, stage) in _crowdPoints)
+        {
+            if (_crowdPassed.Contains(point)) continue;
+            var centre = point.Transform.Position.Z;
+            var half = Math.Max(point.Length, 0.5f) / 2f;
+            if (front > centre + half)
+            {
+                _crowdPassed.Add(point);
+                continue;
+            }
+            if (front < centre - half) break;
+            // Seeing the way clear, it needs a moment to press, as a player does; then it goes.
+            if (_crowdGoIn is null && IsSafe(stage, point, 0f)) _crowdGoIn = World.Random.Range(0f, CrowdReactionSeconds);
+            if (_crowdGoIn is not { } wait || wait > 0f)
+            {
+                if (_crowdGoIn is not null) _crowdGoIn -= World.Time.DeltaTime;
+                Release();
+                return;
+            }
+            _crowdGoIn = null;
+            _crowdPassed.Add(point);
+            break;
+        }
+        Hold();
+    }
+
+    /// <summary>The longest the built-in player takes to press once it sees the crowd's way clear.</summary>
+    public const float CrowdReactionSeconds = 0.4f;
+
+    private float? _crowdGoIn;
 
     /// <summary>The result is on screen: choose as a player would and go on.</summary>
     public void OnResult(GameFinishState state)
@@ -422,10 +513,13 @@ public sealed class AutoPlayer : Behaviour
     private sealed record StagePoints(List<(AiDecisionPoint Point, float Centre)> InChildOrder, List<AiDecisionPoint> InPathOrder);
 
     /// <summary>Whether the obstacle's time lies in one of the point's safe windows for the lane the player runs in.</summary>
-    private static bool IsSafe(StageScript stage, AiDecisionPoint point, PlayerController player)
+    private static bool IsSafe(StageScript stage, AiDecisionPoint point, PlayerController player) =>
+        IsSafe(stage, point, player.SelectedCharacter?.Inner?.Transform.LocalPosition.X ?? 0f);
+
+    /// <summary>Whether the obstacle's time lies in one of the point's safe windows for a lane (the crowd runs down the middle).</summary>
+    private static bool IsSafe(StageScript stage, AiDecisionPoint point, float lane)
     {
         var time = stage.GetCurrentAnimTime();
-        var lane = player.SelectedCharacter?.Inner?.Transform.LocalPosition.X ?? 0f;
         var windows = point.WindowsFor(lane);
         if (windows.Count == 0) return true;
         foreach (var window in windows)
@@ -444,5 +538,6 @@ public sealed class AutoPlayer : Behaviour
         Racing,
         Results,
         Store,
+        BonusResults,
     }
 }

@@ -30,8 +30,12 @@ public sealed class GameContent
         var levels = LevelCatalogue.Load(folder, log);
         foreach (var level in levels.generatedLevels)
             foreach (var id in level.obstacleIds)
+            {
                 if (id is StageLibrary.StartStageId or StageLibrary.FinishStageId)
                     throw new ContentException(LevelCatalogue.FileName, id.ToString(System.Globalization.CultureInfo.InvariantCulture), "builtInLevels", $"level {level.levelId} names the start or finish piece as a stage");
+                if (id is StageLibrary.BonusFinishStageId || stages.Find(id) is { IsBonus: true })
+                    throw new ContentException(LevelCatalogue.FileName, id.ToString(System.Globalization.CultureInfo.InvariantCulture), "builtInLevels", $"level {level.levelId} names a stage of the bonus level");
+            }
         // Every level of the catalogue is offered, so every stage it names must have a template.
         foreach (var level in levels.generatedLevels)
         {

@@ -70,8 +70,9 @@ public sealed class GameWiring
         {
             startStage = content.Stages.Start,
             finishStage = content.Stages.Finish,
-            bonusFinalStage = content.Stages.Finish,
+            bonusFinalStage = content.Stages.BonusFinish ?? content.Stages.Finish,
             stages = content.Stages.Obstacles.ToList(),
+            bonusStages = content.Stages.Bonus.ToList(),
         });
         var levels = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         ExplosionManager? explosions = null;
@@ -115,6 +116,11 @@ public sealed class GameWiring
         ui?.gamePlayUi?.Use(Flow);
         ui?.levelCompletedUi?.Use(Game);
         foreach (var bar in bars) bar.Use(Game, Seasons);
+        var crowd = Flow.bonusLevelCharactersController;
+        var marker = crowd?.SceneObject.GetComponentInChildren<PositionFinder>(includeInactive: true);
+        crowd?.Use(Flow);
+        marker?.Use(Flow, Levels);
+        (ui?.bonusCompletedUi as BonusFinishUi)?.Use(Game);
 
         // Start-up: the level flow builds the first course, the season bars show the stored season,
         // then the season logic carries a stored tour that no longer fits its season (and may redraw the bars).
@@ -150,6 +156,34 @@ public sealed class GameWiring
         if (player is not null) reporter?.autoPlayer?.Watch(player);
         Levels.onHammerStruck += Flow.OnHammerStruck;
 
+        // The bonus level: the crowd runs in the race as the racers do, on the player's finger; the
+        // formation hears its members' success and move points and their falls, and lines up on a
+        // bonus level's set-up before the crowd shows; its end goes to the season logic (above),
+        // then to the screens, then to the reporter.
+        if (crowd is not null)
+        {
+            foreach (var member in crowd.allActors)
+            {
+                member.Use(Flow);
+                if (marker is null) continue;
+                if (member.GetComponent<ActorCollision>() is { } steering)
+                {
+                    steering.onSuccessPoint += marker.SetSuccesPlayer;
+                    steering.onMovePoint += marker.SetMovingPlayer;
+                }
+                foreach (var character in member.characters)
+                    if (character.animController is { } animation) animation.onKnockedOver += marker.SetDiePlayer;
+            }
+            if (marker is not null) Flow.onLevelInitialized += marker.OnLevelStart;
+            Flow.onLevelInitialized += crowd.OnLevelInitialized;
+            if (touch is not null)
+            {
+                touch.onTouchMoved += crowd.OnTouchMoved;
+                touch.onTouchEnded += crowd.OnTouchEnded;
+            }
+        }
+        if (reporter is not null) Flow.onBonusLevelResult += reporter.OnBonusFinished;
+
         // The season bars follow the season.
         foreach (var bar in bars)
         {
@@ -182,5 +216,9 @@ public sealed class GameWiring
         }
         Flow.onLevelInitialized += ui.OnLevelInitialized;
         if (ui.mainMenuUi is { } menu) GameManager.GoldCountChanged += menu.OnGoldCountChanged;
+        // The bonus level's screens: its title on the call, the race panel once it is ready, its results at the end.
+        Flow.onLoadBonusLevelCalled += ui.OnLoadBonusLevelCalled;
+        Flow.onBonusLevelCompleted += ui.OnBonusLevelCompleted;
+        if (ui.bonusLoadingUi is BonusLoadingUi loading) loading.onBonusLevelLoaded += ui.OnBonusLevelLoaded;
     }
 }

@@ -47,6 +47,7 @@ public static class SceneBuilder
 
         var touch = BuildWorld(world, water);
         BuildRunners(world, wiring.Flow);
+        BonusCrowdBuilder.Build(world, wiring.Flow);
         UiWidgets.Canvas(world, CanvasName, 0, expand: true);
         BuildLoadingScreen(world);
         BuildToast(world);
@@ -61,6 +62,7 @@ public static class SceneBuilder
             reporter = driver.AddComponent(new RaceReporter { output = o.RaceReports, raceLimit = o.Races, autoPlayer = player });
         }
         wiring.Connect(ui, reporter, touch, store);
+        if (options is { Bonus: true }) wiring.Seasons.BonusLevelNext = true;
         return wiring;
     }
 

@@ -46,6 +46,8 @@ public static class ScreenBuilder
         SearchScreenPresence.IsPresent = true;
         manager.gamePlayUi = BuildGamePlay(canvas);
         manager.levelCompletedUi = BuildResults(canvas);
+        manager.bonusLoadingUi = BonusScreenBuilder.BuildLoading(canvas);
+        manager.bonusCompletedUi = BonusScreenBuilder.BuildFinish(canvas, BonusCrowdBuilder.Slots.Count);
         manager.settingsPanel = SettingsScreenBuilder.Build(world, manager.mainMenuUi);
         manager.uiCamera = null;
         manager.Wire();

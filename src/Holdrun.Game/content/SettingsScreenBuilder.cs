@@ -65,7 +65,9 @@ public static class SettingsScreenBuilder
         panel.levelText = Text(card, "LevelText", "Level 1", UiAnchor.TopRight, new Vector2(-155, 1566), new Vector2(190, 90), 50f, Ink);
         panel.nextButton = UiWidgets.Button(card, "NextButton", ">", UiAnchor.TopRight, new Vector2(-50, 1566), new Vector2(100, 90), Blue, Color.White);
 
-        panel.closeSettings2Panel = UiWidgets.Button(card, "DoneButton", "Close", UiAnchor.Bottom, new Vector2(0, -26), new Vector2(520, 106), Blue, Color.White);
+        // The bottom row: the bonus switch on the left, the close button on the right.
+        panel.bonusLevelNextToggle = UiWidgets.Toggle(card, "BonusLevelNext", "Bonus level next", UiAnchor.BottomLeft, new Vector2(50, -44), new Vector2(470, 70));
+        panel.closeSettings2Panel = UiWidgets.Button(card, "DoneButton", "Close", UiAnchor.BottomRight, new Vector2(-50, -26), new Vector2(400, 106), Blue, Color.White);
 
         if ((menu?.mainPanel?.SceneObject ?? menu?.SceneObject) is { } menuContent) panel.openSettingsPanel = Gear(menuContent);
         return panel;

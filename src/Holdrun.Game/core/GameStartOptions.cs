@@ -36,6 +36,9 @@ public sealed class GameStartOptions
     /// <summary>Start with this overlay shown over the main menu, the loading splash skipped.</summary>
     public StartOverlay Open { get; init; }
 
+    /// <summary>The first race is a bonus level (normal play never enters one).</summary>
+    public bool Bonus { get; init; }
+
     /// <summary>Folder of the authored content; the one next to the program when null.</summary>
     public string? ContentFolder { get; init; }
 }

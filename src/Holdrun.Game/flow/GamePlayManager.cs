@@ -44,6 +44,9 @@ public sealed class GamePlayManager : Behaviour, IRace
     private readonly List<ActorControllerBase> _finishedActors = new();
     private readonly List<PlayerData> _opponentsForNextTour = new();
 
+    /// <summary>The bonus crowd; switched on only for a bonus level. May be unassigned.</summary>
+    public BonusLevelCharactersController? bonusLevelCharactersController;
+
     public StageTemplate? startStage;
     public StageTemplate? finishStage;
     public StageTemplate? bonusFinalStage;
@@ -82,6 +85,9 @@ public sealed class GamePlayManager : Behaviour, IRace
     public event Action<int>? onGameStarted;
 #pragma warning restore CS0067
     public event Action<int>? onBonusLevelCompleted;
+
+    /// <summary>A bonus level has ended; raised after <see cref="onBonusLevelCompleted"/> with the whole of its result.</summary>
+    public event Action<BonusLevelResult>? onBonusLevelResult;
     public event Action<Level>? onLevelInitialized;
     /// <summary>A race has ended; raised 3 s after the player's finish (0.5 s when the player is last) with its result.</summary>
     public event Action<RaceResult>? onLevelCompleted;
@@ -206,6 +212,7 @@ public sealed class GamePlayManager : Behaviour, IRace
         // A course kept for the next race gets its fallen roads back; a new one has them in place.
         var kept = levels is not null && !levels.CreateLevel(levelData, bonus);
         levels?.LevelEndParticle?.StopParticle();
+        bonusLevelCharactersController?.SceneObject.SetActive(bonus);
         if (bonus) PrepareActorsForBonusLevel();
         else PrepareActorsForNormalLevel(StartStageFrom != -1 ? StartStageFrom : stageIndex);
         ObstacleTransparencyCheckPoint.MakeAllObstaclesVisible(World);
@@ -215,6 +222,8 @@ public sealed class GamePlayManager : Behaviour, IRace
         _isLevelInitialized = true;
         RaceSeconds = 0f;
         _raceStart = null;
+        // The crowd has lined up at its first checkpoint: the bonus camera starts over it.
+        if (bonus) MoveCamera(true, snap: true);
     }
 
     public void PrepareActorsForNormalLevel(int stageIndex)
@@ -256,10 +265,29 @@ public sealed class GamePlayManager : Behaviour, IRace
         });
     }
 
-    /// <summary>The bonus level is never entered in normal play; its runners would be set up here.</summary>
+    /// <summary>
+    /// The racers stand down and the crowd gets ready: each member is on its feet again and
+    /// allowed to move once this frame is over, and its finish is recorded among the finishers.
+    /// </summary>
     public void PrepareActorsForBonusLevel()
     {
         foreach (var runner in actors) runner.SceneObject.SetActive(false);
+        if (bonusLevelCharactersController is not { } crowd) return;
+        foreach (var member in crowd.allActors)
+        {
+            member.IsLevelCompleted = false;
+            var waiter = _waiter ?? BasicCoroutineHandler.Instance;
+            waiter?.WaitForEndOfFrame(() =>
+            {
+                if (!member.IsAlive) return;
+                member.SelectedCharacter?.animController?.ResetAnim();
+                member.SetActive(true);
+            });
+            member.onActorCompletedLevel = () =>
+            {
+                if (!_finishedActors.Contains(member)) _finishedActors.Add(member);
+            };
+        }
     }
 
     /// <summary>Chooses the runners of the tour and spreads them sideways.</summary>
@@ -408,7 +436,18 @@ public sealed class GamePlayManager : Behaviour, IRace
         onLoadBonusLevelCalled?.Invoke();
     }
 
-    public void BonusLevelCompleted(int completedActorCount) => onBonusLevelCompleted?.Invoke(completedActorCount);
+    /// <summary>
+    /// The crowd's run is over with this many members through: the finish piece celebrates when
+    /// anyone made it, and the result is announced.
+    /// </summary>
+    public void BonusLevelCompleted(int completedActorCount)
+    {
+        if (completedActorCount > 0) _levels?.LevelEndParticle?.PlayParticle();
+        onBonusLevelCompleted?.Invoke(completedActorCount);
+        var (season, tour, gold) = _raceStart ?? (SeasonManager.CurrentSeason, SeasonManager.CurrentStage, _game?.GoldCount ?? 0);
+        var runners = bonusLevelCharactersController?.allActors.Count ?? 0;
+        onBonusLevelResult?.Invoke(new BonusLevelResult(_levels?.CurrentLevel?.levelId ?? 0, season, tour, runners, completedActorCount, gold, RaceSeconds));
+    }
 
     public void HideHoldToRun() => onHoldToRunHidden?.Invoke();
 
@@ -440,22 +479,24 @@ public sealed class GamePlayManager : Behaviour, IRace
         var camera = isBonusLevel ? bonusLevelCamera : gameCamera;
         var rig = camera?.SceneObject.Parent;
         var player = PlayerController.Instance;
-        if (camera is null || rig is null || player is null) return;
-        var stage = player.CurrentStage;
+        if (camera is null || rig is null || (player is null && !isBonusLevel)) return;
+        // On the bonus level the camera looks at the stage the crowd is on, from that stage's start.
+        var stage = isBonusLevel ? bonusLevelCharactersController?.CurrentStage : player!.CurrentStage;
         if (stage is null) return;
+        var anchor = isBonusLevel ? stage.Transform : player!.Transform;
         var data = stage.cameraData;
         var dt = World.Time.DeltaTime;
         if (!stage.cameraFollowRotation || isBonusLevel)
         {
             var yaw = Holdrun.Engine.Scene.Transform.ToEuler(stage.Rotation).Y;
-            var targetPosition = player.Transform.Position + data.positionOffset.RotateAboutY(yaw);
+            var targetPosition = anchor.Position + data.positionOffset.RotateAboutY(yaw);
             var targetRotation = stage.Rotation * data.rotationOffset;
             var wasChild = rig.Parent is not null;
             if (wasChild) rig.Transform.SetParent(null, true);
             rig.Transform.Position = snap ? targetPosition : Vector3.Lerp(rig.Transform.Position, targetPosition, Math.Clamp(dt * 5f, 0f, 1f));
             rig.Transform.Rotation = snap ? targetRotation : Quaternion.Slerp(rig.Transform.Rotation, targetRotation, Math.Clamp(dt * 5f, 0f, 1f));
         }
-        else
+        else if (player is not null)
         {
             if (!ReferenceEquals(rig.Parent, player.SceneObject)) rig.Transform.SetParent(player.Transform, true);
             var scale = player.Transform.LocalScale.X;

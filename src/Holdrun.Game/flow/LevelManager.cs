@@ -62,7 +62,8 @@ public sealed class LevelManager : Behaviour, ICourse
     public bool CreateLevel(Level levelData, bool isBonusLevel)
     {
         DebugUtil.print(World, "Is Bonus Level = " + (isBonusLevel ? "True" : "False"));
-        if (CurrentLevel is not null && levelData.levelId == CurrentLevel.levelId) return false;
+        // A bonus course is never kept for a normal level of the same id, nor the other way round.
+        if (CurrentLevel is not null && levelData.levelId == CurrentLevel.levelId && (CurrentLevel.levelType == LevelType.BonusLevel) == isBonusLevel) return false;
 
         ClearLevel();
         TotalLevelLength = 0f;

@@ -38,7 +38,7 @@ public sealed class SeasonManager
     /// <summary>The outcome of the last race.</summary>
     public GameFinishState GameFinishState { get; set; }
 
-    /// <summary>Set when the player asks for the bonus level again; nothing reads it.</summary>
+    /// <summary>Set when the player asks for the bonus level again, cleared when the player leaves it for the menu.</summary>
     public bool RestartBonusLevel { get; set; }
 
     /// <summary>The one instance, created on first use.</summary>
@@ -83,8 +83,18 @@ public sealed class SeasonManager
     /// <summary>The number of tours of the current season.</summary>
     public static int StageCountInCurrentSeason => GameManager.Instance?.GetWinCount(CurrentSeason) ?? 1;
 
-    /// <summary>Whether the next race is the bonus level: never, in normal play.</summary>
-    public bool ShouldGoBonusLevel() => false;
+    /// <summary>
+    /// The developer switch for the bonus level (the tuning panel's "Bonus level next", or
+    /// <c>--bonus</c>): the next race is a bonus level. It is used up when that bonus level ends.
+    /// </summary>
+    public bool BonusLevelNext { get; set; }
+
+    /// <summary>
+    /// Whether the next race is the bonus level. The rule for entering it in play is not settled,
+    /// so in normal play the answer is always no: only the developer switch, and the player's
+    /// asking to race a bonus level again, make it yes.
+    /// </summary>
+    public bool ShouldGoBonusLevel() => BonusLevelNext || RestartBonusLevel;
 
     /// <summary>
     /// Where a race takes the season: a passed tour goes to the next tour, or, after the season's
@@ -184,8 +194,12 @@ public sealed class SeasonManager
         if (!saved) OnResultNotSaved?.Invoke(NotSavedMessage);
     }
 
-    /// <summary>The bonus level has ended; only the choice is cleared afterwards.</summary>
-    public void OnBonusLevelFinished(int completedActorCount) => WaitForUserAction(_ => { });
+    /// <summary>The bonus level has ended: the developer switch is used up, and the choice is cleared once made.</summary>
+    public void OnBonusLevelFinished(int completedActorCount)
+    {
+        BonusLevelNext = false;
+        WaitForUserAction(_ => { });
+    }
 
     public void CompleteStage()
     {

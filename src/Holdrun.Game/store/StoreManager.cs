@@ -150,6 +150,8 @@ public sealed class StoreManager : UiPanelBase, IPlayerOutfit
         store.World.Store.SetInt(PlayerPrefKeys.StoreItemInUse(tile.itemType), tile.itemId);
         // A dance waits for the next finish; shirts and characters show at once on the course.
         PlayerController.Instance?.WearStoreSelections();
+        // The bonus crowd wears the player's shirt, whether or not a bonus level is loaded.
+        if (tile.itemType == StoreItemType.Shirt) GamePlayManager.Instance?.bonusLevelCharactersController?.SetCharacterTexture(tile.shirtTexture);
     }
 
     /// <summary>Shows a tile on the preview and marks it selected among its kind.</summary>

@@ -26,6 +26,9 @@ public sealed class StageLibrary
     /// <summary>The id of the finish piece's file.</summary>
     public const int FinishStageId = 1000;
 
+    /// <summary>The id of the bonus level's finish piece's file.</summary>
+    public const int BonusFinishStageId = 2000;
+
     /// <summary>A stage camera's field of view lies strictly between these, in degrees: at 0 or 180 the picture degenerates.</summary>
     public const float MinFov = 1f;
 
@@ -37,8 +40,14 @@ public sealed class StageLibrary
     public StageTemplate? Start { get; private set; }
     public StageTemplate? Finish { get; private set; }
 
+    /// <summary>The bonus level's finish piece, where the crowd's final formation dances.</summary>
+    public StageTemplate? BonusFinish { get; private set; }
+
     /// <summary>The obstacle stages in id order.</summary>
     public List<StageTemplate> Obstacles { get; } = new();
+
+    /// <summary>The bonus level's stages (<c>"bonus": true</c>) in id order; no catalogue level names them.</summary>
+    public List<StageTemplate> Bonus { get; } = new();
 
     public StageTemplate? Find(int stageId) => _byId.GetValueOrDefault(stageId);
 
@@ -61,11 +70,16 @@ public sealed class StageLibrary
                 throw new ContentException(display, template.stageId.ToString(), "stageId", "another stage file has the same id");
             if (template.stageId == StartStageId) library.Start = template;
             else if (template.stageId == FinishStageId) library.Finish = template;
+            else if (template.stageId == BonusFinishStageId) library.BonusFinish = template;
+            else if (template.IsBonus) library.Bonus.Add(template);
             else library.Obstacles.Add(template);
         }
         library.Obstacles.Sort((a, b) => a.stageId.CompareTo(b.stageId));
+        library.Bonus.Sort((a, b) => a.stageId.CompareTo(b.stageId));
         if (library.Start is null) throw new ContentException($"{Folder}/", null, "stageId", $"no start piece (a stage with id {StartStageId})");
         if (library.Finish is null) throw new ContentException($"{Folder}/", null, "stageId", $"no finish piece (a stage with id {FinishStageId})");
+        if (library.BonusFinish is null) throw new ContentException($"{Folder}/", null, "stageId", $"no bonus finish piece (a stage with id {BonusFinishStageId})");
+        if (library.Bonus.Count == 0) throw new ContentException($"{Folder}/", null, "bonus", "no bonus stage (a stage with \"bonus\": true)");
         return library;
     }
 
@@ -192,11 +206,15 @@ public sealed class StageLibrary
             decisions.Add((SceneParts.Vector(d, "position"), SceneParts.Vector(d, "size", new Vector3(3f, 2f, 1.5f)), Windows(d), lanes, d.Bool("canWait", true), d.Bool("canCombo", true)));
         }
 
+        var isBonus = f.Bool("bonus", false);
+        if (isBonus && id is StartStageId or FinishStageId or BonusFinishStageId) throw f.Error("bonus", "the start and finish pieces are not bonus stages");
+        var bonusPoints = BonusStagePoints.Read(f, pieces, isBonus || id == BonusFinishStageId);
+
         var transparency = new List<(Vector3 position, Vector3 size, string target)>();
         foreach (var t in f.OptionalArray("transparencyPoints"))
             transparency.Add((SceneParts.Vector(t, "position"), SceneParts.Vector(t, "size", new Vector3(3f, 3f, 2f)), t.String("target")));
 
-        var finish = id == FinishStageId;
+        var finish = id is FinishStageId or BonusFinishStageId;
         var scene = new SceneTemplate($"Stage {id}", (world, parent) =>
         {
             var root = world.Scene.CreateObject($"Stage {id}", parent);
@@ -240,6 +258,7 @@ public sealed class StageLibrary
                 box.AddComponent(new ObstacleTransparencyCheckPoint { meshRenderer = renderer, defaultMaterial = opaque, transparentMaterial = seeThrough });
             }
             if (finish) FinishPiece.AddCelebration(world, root, points[^1]);
+            var (bonusGroup, checkpoints) = bonusPoints.Build(world, root);
 
             Camera? stageCamera = null;
             if (hasCamera)
@@ -269,10 +288,12 @@ public sealed class StageLibrary
                 cameraData = camera,
                 simulationData = simulation,
                 ziplineData = ziplineData,
+                positionFinders = checkpoints,
+                bonusPoints = bonusGroup,
             });
             return root;
         });
-        return new StageTemplate(id, name, scene) { RampRecordingFile = rampRecording };
+        return new StageTemplate(id, name, scene) { RampRecordingFile = rampRecording, IsBonus = isBonus };
     }
 
     /// <summary>The one material of every road: its colours come from the mesh.</summary>

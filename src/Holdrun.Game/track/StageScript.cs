@@ -29,6 +29,9 @@ public sealed class StageScript : Behaviour, IStagePath
     public PhysicsSimulation? simulationData;
     public ZiplineData? ziplineData;
     public List<Transform> positionFinders = new();
+
+    /// <summary>The bonus crowd's checkpoints and triggers, under one object turned with the stage.</summary>
+    public SceneObject? bonusPoints;
     public Spline splineComputer = new();
     private AnimationScript? _obstacleAnimScript;
     public StageDirection stageDirection;
@@ -135,6 +138,7 @@ public sealed class StageScript : Behaviour, IStagePath
         var particles = SceneObject.GetComponentInChildren<LevelEndParticleScript>(includeInactive: true);
         if (particles?.particleObject is { } effect) TurnMarker(effect.Transform, angle);
         if ((useCustomMesh || createSeparateMeshes) && meshParent is not null) meshParent.Transform.LocalRotation = Rotation;
+        if (bonusPoints is not null) bonusPoints.Transform.LocalRotation = Rotation;
 
         position = points[^1];
         var last = points[^1] - points[^2];

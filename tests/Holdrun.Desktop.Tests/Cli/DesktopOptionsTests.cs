@@ -30,13 +30,13 @@ public class DesktopOptionsTests
     public void Every_option_is_read_with_its_value()
     {
         var o = Parse("--data-dir", "/tmp/saves", "--width", "720", "--height=1280", "--fullscreen", "--seed", "-42",
-            "--autoplay", "--races", "3", "--frames=600", "--screenshot", "out/last.png", "--no-ads", "--record-ramps", "content", "--no-analytics", "--stats", "--json");
+            "--autoplay", "--races", "3", "--frames=600", "--screenshot", "out/last.png", "--no-ads", "--record-ramps", "content", "--no-analytics", "--stats", "--json", "--bonus");
 
         Assert.Equal(new DesktopOptions
         {
             DataDir = "/tmp/saves", Width = 720, Height = 1280, Fullscreen = true, Seed = -42, Autoplay = true,
             Races = 3, Frames = 600, Screenshot = "out/last.png", NoAds = true, RecordRamps = "content",
-            NoAnalytics = true, Stats = true, Json = true,
+            NoAnalytics = true, Stats = true, Json = true, Bonus = true,
         }, o);
     }
 
@@ -115,7 +115,7 @@ public class DesktopOptionsTests
     [Fact]
     public void The_usage_describes_every_option()
     {
-        foreach (var option in new[] { "--data-dir", "--width", "--height", "--fullscreen", "--seed", "--autoplay", "--headless", "--races", "--frames", "--screenshot", "--no-ads", "--no-analytics", "--stats", "--json", "--open", "--version", "--help" })
+        foreach (var option in new[] { "--data-dir", "--width", "--height", "--fullscreen", "--seed", "--autoplay", "--headless", "--races", "--frames", "--screenshot", "--no-ads", "--no-analytics", "--stats", "--json", "--bonus", "--open", "--version", "--help" })
             Assert.Contains(option, DesktopOptions.Usage);
     }
 }

@@ -30,6 +30,8 @@ public sealed class ContentTests
         Tags.Obstacle, Tags.Ground, Tags.Swing, Tags.FallingRoad, Tags.AiDecisionPoint, Tags.ObstacleTransparencyPoint,
         // A ramp's slide, and the test body that recorded the slide (switched off in play).
         Tags.Ramp, Tags.Player,
+        // The bonus crowd's triggers.
+        Tags.MovePoint, Tags.BonusSuccess,
     };
 
     private static readonly Lazy<StageLibrary> Library = new(() => StageLibrary.Load(GameContent.DefaultFolder));
@@ -44,6 +46,10 @@ public sealed class ContentTests
         var json = document.RootElement.Clone();
         return (Library.Value.Find(json.GetProperty("stageId").GetInt32())!, json);
     }
+
+    /// <summary>The bonus level's stages: the crowd runs them, opponents never do.</summary>
+    private static bool IsBonus(JsonElement stage) =>
+        stage.GetProperty("stageId").GetInt32() == StageLibrary.BonusFinishStageId || stage.TryGetProperty("bonus", out var bonus) && bonus.GetBoolean();
 
     private static IEnumerable<string> KindsOf(JsonElement stage) =>
         stage.TryGetProperty("obstacles", out var list) ? list.EnumerateArray().Select(o => o.GetProperty("kind").GetString()!) : Array.Empty<string>();
@@ -234,14 +240,16 @@ public sealed class ContentTests
     /// </summary>
     public static IEnumerable<object[]> RacedStages() =>
         StageFiles().Select(f => Stage((string)f[0]))
-            .Where(s => KindsOf(s.json).Any(k => MovingKinds.Contains(k) || k is "fallingRoad" or "ropeCrossing")
-                || s.json.TryGetProperty("ramp", out _) || s.json.TryGetProperty("zipline", out _))
+            .Where(s => !IsBonus(s.json) && (KindsOf(s.json).Any(k => MovingKinds.Contains(k) || k is "fallingRoad" or "ropeCrossing")
+                || s.json.TryGetProperty("ramp", out _) || s.json.TryGetProperty("zipline", out _)))
             .Select(s => new object[] { s.template.stageId });
 
     public static IEnumerable<object[]> TimedStages() =>
         StageFiles().Where(f =>
         {
-            var kinds = KindsOf(Stage((string)f[0]).json).ToList();
+            var json = Stage((string)f[0]).json;
+            if (IsBonus(json)) return false;
+            var kinds = KindsOf(json).ToList();
             // Swings are jumped to rather than dodged: the raced opponent tests cover them.
             return kinds.Any(MovingKinds.Contains) && !kinds.Contains("swing");
         });

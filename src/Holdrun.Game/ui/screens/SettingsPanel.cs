@@ -51,6 +51,9 @@ public sealed class SettingsPanel : UiPanelBase
     public UiLabel? aiInfo;
     public UiSlider? aiSlider;
 
+    /// <summary>"Bonus level next": the level set up when the panel closes, and the next race, is a bonus level.</summary>
+    public UiToggle? bonusLevelNextToggle;
+
     private string _levelText = string.Empty;
 
     /// <summary>The text the test level is built from (the input's latest text).</summary>
@@ -82,6 +85,7 @@ public sealed class SettingsPanel : UiPanelBase
         {
             if (GamePlayManager.Instance is { } flow) flow.isUseCustomLevel = on;
         });
+        bonusLevelNextToggle?.OnValueChanged.AddListener(on => SeasonManager.Instance.BonusLevelNext = on);
         ShowValues();
     }
 
@@ -93,6 +97,8 @@ public sealed class SettingsPanel : UiPanelBase
         if (aiInfo is not null) aiInfo.Text = AiInfoPrefix + power.ToString(CultureInfo.InvariantCulture);
         aiSlider?.SetValueWithoutNotify(power);
         OnAiChanged(power);
+        // The switch is used up by the bonus level it asked for: the toggle shows whether it still stands.
+        bonusLevelNextToggle?.SetIsOnWithoutNotify(SeasonManager.Instance.BonusLevelNext);
         ShowValues();
     }
 
