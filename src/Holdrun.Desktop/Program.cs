@@ -56,6 +56,7 @@ internal static class Program
             return ExitOk;
         }
         if (options.RecordRamps is { } contentFolder) return RecordRamps(contentFolder);
+        if (options.Stats) return Stats(options.DataDir ?? DataFolderLocator.Default(), options.Json, Console.Out, Console.Error);
         return Run(options);
     }
 
@@ -90,6 +91,27 @@ internal static class Program
             Console.Error.WriteLine($"holdrun: the recordings could not be written: {e.Message}");
             return ExitFailure;
         }
+    }
+
+    /// <summary>
+    /// Prints the play statistics of a data folder from its analytics journal, as a table or one
+    /// JSON object, without opening a window or touching the progress. No journal prints zeros and
+    /// says why on stderr; a journal that cannot be read is a broken data folder (exit 1).
+    /// </summary>
+    public static int Stats(string dataDir, bool json, TextWriter output, TextWriter errors)
+    {
+        var path = Path.Combine(dataDir, Holdrun.Game.Analytics.AnalyticsJournal.FileName);
+        var rows = Holdrun.Game.Analytics.AnalyticsJournal.ReadAll(path, out var problem);
+        if (rows is null && problem is not null)
+        {
+            errors.WriteLine($"holdrun: the analytics journal {path} cannot be read ({OneLine(problem)}); delete it to start a new one, your progress is not in it");
+            return ExitFailure;
+        }
+        if (rows is null) errors.WriteLine($"holdrun: no analytics journal in {dataDir}: nothing has been recorded there yet");
+        var stats = Holdrun.Game.Analytics.PlayStats.From(rows ?? []);
+        output.Write(json ? stats.ToJson() + "\n" : stats.ToTable());
+        output.Flush();
+        return ExitOk;
     }
 
     /// <summary>Runs the game as the options say and returns the exit code.</summary>
@@ -139,6 +161,7 @@ internal static class Program
                 Seed = options.Seed,
                 Autoplay = options.EffectiveAutoplay,
                 NoAds = options.NoAds,
+                NoAnalytics = options.NoAnalytics,
                 Bonus = options.Bonus,
                 Open = options.Open,
                 Races = options.Races,

@@ -4,6 +4,7 @@ using Holdrun.Desktop.Tests.Support;
 using Holdrun.Engine.Platform;
 using Holdrun.Engine.Storage;
 using Holdrun.Game;
+using Holdrun.Game.Analytics;
 using Holdrun.Game.Content;
 using Holdrun.Game.Core;
 using Holdrun.Game.Store;
@@ -130,6 +131,12 @@ public class KilledRunTests(ITestOutputHelper output) : IDisposable
             Assert.True(passedOnce, $"stored {stored} is neither the reported {known} nor one passed race after it");
             known = stored;
         }
+
+        // The analytics journal of the killed runs opens (it may lack the last second of rows), and no start had to move it aside.
+        var journal = AnalyticsJournal.ReadAll(Path.Combine(_folder, AnalyticsJournal.FileName), out var problem);
+        Assert.Null(problem);
+        Assert.NotNull(journal);
+        Assert.Empty(Directory.GetFiles(_folder, AnalyticsJournal.FileName + ".corrupt-*"));
     }
 
     public void Dispose()

@@ -36,6 +36,15 @@ internal sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public bool NoAds { get; init; }
 
+    /// <summary>Keep no analytics journal.</summary>
+    public bool NoAnalytics { get; init; }
+
+    /// <summary>Print the play statistics from the journal and exit.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>With <see cref="Stats"/>: one JSON object instead of the table.</summary>
+    public bool Json { get; init; }
+
     /// <summary>Asked for with <c>--bonus</c>: the first race is a bonus level.</summary>
     public bool Bonus { get; init; }
     /// <summary>No sound device is opened: the window plays silently.</summary>
@@ -57,7 +66,8 @@ internal sealed record DesktopOptions
         Usage: holdrun [options]
 
           --data-dir DIR     folder for progress (progress.db and its backups), the log
-                             (holdrun.log) and F12 pictures (screenshots/)
+                             (holdrun.log), the analytics journal (analytics.db) and
+                             F12 pictures (screenshots/)
                              (default: the per-user data folder)
           --width W          window width in pixels (default 540)
           --height H         window height in pixels (default 960)
@@ -73,6 +83,11 @@ internal sealed record DesktopOptions
           --screenshot FILE  save the last frame as PNG before exiting (needs a window;
                              a FILE that cannot be written is refused before the first frame)
           --no-ads           the ad stand-in never fills: no ad is shown between races
+          --no-analytics     keep no analytics journal (analytics.db) this run
+          --stats            print your play statistics from the journal of the data
+                             folder (races, wins, losses by level, seasons, gold, ads,
+                             days played) and exit without opening a window
+          --json             with --stats: print them as one JSON object
           --bonus            the first race is a bonus level: the crowd run (normal
                              play never enters one; the tuning panel's "Bonus level
                              next" does the same later on)
@@ -129,6 +144,9 @@ internal sealed record DesktopOptions
                     "--autoplay" => o with { Autoplay = true },
                     "--headless" => o with { Headless = true },
                     "--no-ads" => o with { NoAds = true },
+                    "--no-analytics" => o with { NoAnalytics = true },
+                    "--stats" => o with { Stats = true },
+                    "--json" => o with { Json = true },
                     "--bonus" => o with { Bonus = true },
                     "--mute" => o with { Mute = true },
                     "--version" => o with { ShowVersion = true },
@@ -193,6 +211,11 @@ internal sealed record DesktopOptions
             }
         }
 
+        if (o.Json && !o.Stats && !o.ShowHelp && !o.ShowVersion)
+        {
+            error = "--json is only for --stats";
+            return false;
+        }
         if (o.Headless && o.Screenshot is not null && !o.ShowHelp && !o.ShowVersion)
         {
             error = "--screenshot needs a window: it cannot be used with --headless";
@@ -203,7 +226,7 @@ internal sealed record DesktopOptions
     }
 
     private static bool IsFlag(string name) =>
-        name is "--fullscreen" or "--autoplay" or "--headless" or "--no-ads" or "--bonus" or "--mute" or "--version" or "--help";
+        name is "--fullscreen" or "--autoplay" or "--headless" or "--no-ads" or "--no-analytics" or "--stats" or "--json" or "--bonus" or "--mute" or "--version" or "--help";
 
     private static bool TakesValue(string name) =>
         name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot" or "--open" or "--record-ramps";

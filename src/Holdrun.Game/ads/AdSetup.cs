@@ -28,11 +28,11 @@ public static class AdSetup
     }
 
     /// <summary>Installs the network (with a clock of its own, or the world's real time) and what the services need.</summary>
-    public static void Install(World world, AdNetworkSettings settings, IUnixClock? clock = null)
+    public static void Install(World world, AdNetworkSettings settings, IUnixClock? clock = null, AnalyticsSettings? analytics = null)
     {
         AdNetwork.Ensure(world, settings, clock);
         TesvoAdmobUtil.RegisterTemplate(world);
-        AnalyticsUtil.RegisterTemplate(world);
+        AnalyticsUtil.RegisterTemplate(world, analytics);
         AdCardView.Build(world);
     }
 }

@@ -185,7 +185,11 @@ public sealed partial class TesvoAdmobManager
     /// Logs the record and hands it to the publisher's channel. The channel's bridge comes up with
     /// the analytics providers; until it is there, a record goes no further than this log line.
     /// </summary>
-    public void ReportData(string tableName, string data) => Write("[TesvoAdmob] Report data : name (" + tableName + ") : " + data);
+    public void ReportData(string tableName, string data)
+    {
+        Write("[TesvoAdmob] Report data : name (" + tableName + ") : " + data);
+        SdkdsUtils.Instance?.ReportData(tableName, data);
+    }
 
     /// <summary>Sends the analytics event of a step: "ad" + the kind + the step, for the steps analytics counts.</summary>
     public void ReportWendalUtilReport(AdsType scene, AdsAction action, string? adapterName, int failure)

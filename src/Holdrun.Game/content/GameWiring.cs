@@ -1,6 +1,7 @@
 using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
 using Holdrun.Game.Actors;
+using Holdrun.Game.Analytics;
 using Holdrun.Game.Anims;
 using Holdrun.Game.Autoplay;
 using Holdrun.Game.Core;
@@ -129,6 +130,10 @@ public sealed class GameWiring
 
         // A race: the level flow's result goes to the season logic, which stores it and hands it on,
         // to the results screen first and then to the reporter (whose built-in player presses that screen).
+        // Analytics hears the start and the result first, before the season logic acts on it.
+        Flow.onRaceStarted += () => LevelAnalytics.RaceStarted(Levels.CurrentLevel?.levelId ?? 0);
+        Flow.onLevelCompleted += result => LevelAnalytics.RaceFinished(new RaceFacts(result.LevelId, result.Season, result.Tour,
+            result.Rank, result.Runners, result.State.ToString(), result.SeasonWon, result.GoldBefore, result.GoldEarned, result.GoldAfter));
         Flow.onLevelCompleted += Seasons.OnGameFinished;
         Flow.onBonusLevelCompleted += Seasons.OnBonusLevelFinished;
         if (ui is not null) Seasons.OnGameFinishProcessed += ui.OnGameFinishProcessed;

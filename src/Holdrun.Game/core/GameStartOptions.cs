@@ -15,6 +15,12 @@ public sealed class GameStartOptions
     /// <summary>The ad stand-in never fills.</summary>
     public bool NoAds { get; init; }
 
+    /// <summary>Keep no analytics journal.</summary>
+    public bool NoAnalytics { get; init; }
+
+    /// <summary>The clock (UTC) analytics reads the first-open time and the retention from; the system's when null.</summary>
+    public Func<DateTime>? AnalyticsClock { get; init; }
+
     /// <summary>How the ad stand-in behaves (fill rate, load times); the defaults when null.</summary>
     public Holdrun.Engine.Platform.Ads.AdNetworkSettings? AdNetwork { get; init; }
 

@@ -62,7 +62,7 @@ public sealed class AdReportTests
         rig.App.showBannerAd();
 
         // The bootstrap's own first ask came before the test could listen; the log has it.
-        Assert.Equal("[AnalyticsSystemProvider] LogEvent : ad_interstitial_request Type=none, Value=1, Message=", rig.Lines("[AnalyticsSystemProvider]").First());
+        Assert.Equal("[AnalyticsSystemProvider] LogEvent : ad_interstitial_request Type=none, Value=1, Message=", rig.Lines("[AnalyticsSystemProvider] LogEvent").First());
         // Every step analytics counts, once a load has filled (the failures have their own test).
         Assert.Equal(
         [
