@@ -41,7 +41,7 @@ public sealed class GameSounds : Behaviour
 
     protected override void Awake()
     {
-        foreach (var clip in SoundBank.Build()) World.Audio.Add(clip);
+        foreach (var clip in SoundBank.All) World.Audio.Add(clip);
     }
 
     protected override void Start()

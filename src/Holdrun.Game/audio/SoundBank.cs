@@ -22,6 +22,14 @@ public static class SoundBank
 
     private const int Rate = AudioClip.DefaultSampleRate;
 
+    private static readonly Lazy<IReadOnlyList<AudioClip>> Made = new(Build);
+
+    /// <summary>
+    /// Every clip, made once for the program (about a tenth of a second) and shared by every world
+    /// made after: the wave data is never changed once made.
+    /// </summary>
+    public static IReadOnlyList<AudioClip> All => Made.Value;
+
     /// <summary>Makes every clip. Draws from its own fixed random numbers, so it is the same every start.</summary>
     public static List<AudioClip> Build()
     {
