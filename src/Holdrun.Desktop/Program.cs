@@ -169,10 +169,13 @@ internal static class Program
             });
 
             if (options.Headless)
+            {
+                world.Log.Write("sound: off in a headless run");
                 HeadlessRunner.Run(world, options.Frames, () => interrupted);
+            }
             else
                 DesktopWindow.Run(world, new WindowSettings(options.Width, options.Height, options.Fullscreen, options.Frames, screenshot,
-                    Path.Combine(dataDir, ScreenshotFolderName)));
+                    Path.Combine(dataDir, ScreenshotFolderName), options.Mute));
         }
         catch (Exception ex)
         {

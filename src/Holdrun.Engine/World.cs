@@ -33,6 +33,7 @@ public sealed class World : IDisposable
         DataFolder = options.DataFolder;
         Scene = new Scene.Scene(this);
         Routines = new RoutineRunner(this);
+        Audio = new Audio.WorldAudio(this);
         Current = this;
     }
 
@@ -50,6 +51,9 @@ public sealed class World : IDisposable
 
     /// <summary>The persistent key-value store.</summary>
     public IKeyValueStore Store { get; }
+
+    /// <summary>The world's sound: clips, listener and the sink they play through (silent unless the program gives it a device).</summary>
+    public Audio.WorldAudio Audio { get; }
 
     /// <summary>The world's one source of random numbers.</summary>
     public GameRandom Random { get; }
@@ -148,6 +152,7 @@ public sealed class World : IDisposable
         Scene.RunLateUpdate();
         Routines.EndOfFrame();
         Scene.FlushDestroys();
+        Audio.AfterFrame();
     }
 
     /// <summary>Runs frames of <paramref name="dt"/> seconds until <paramref name="seconds"/> of real time have passed.</summary>

@@ -47,6 +47,8 @@ internal sealed record DesktopOptions
 
     /// <summary>Asked for with <c>--bonus</c>: the first race is a bonus level.</summary>
     public bool Bonus { get; init; }
+    /// <summary>No sound device is opened: the window plays silently.</summary>
+    public bool Mute { get; init; }
 
     /// <summary>The overlay asked for with <c>--open</c>, shown over the main menu at start.</summary>
     public Holdrun.Game.Core.StartOverlay Open { get; init; }
@@ -89,6 +91,7 @@ internal sealed record DesktopOptions
           --bonus            the first race is a bonus level: the crowd run (normal
                              play never enters one; the tuning panel's "Bonus level
                              next" does the same later on)
+          --mute             play without sound (no sound device is opened)
           --open WHAT        start with an overlay shown over the main menu (the loading
                              screen skipped): store (the shirts tab), store:dances,
                              store:characters or settings (the tuning panel, also F1)
@@ -145,6 +148,7 @@ internal sealed record DesktopOptions
                     "--stats" => o with { Stats = true },
                     "--json" => o with { Json = true },
                     "--bonus" => o with { Bonus = true },
+                    "--mute" => o with { Mute = true },
                     "--version" => o with { ShowVersion = true },
                     _ => o with { ShowHelp = true },
                 };
@@ -222,7 +226,7 @@ internal sealed record DesktopOptions
     }
 
     private static bool IsFlag(string name) =>
-        name is "--fullscreen" or "--autoplay" or "--headless" or "--no-ads" or "--no-analytics" or "--stats" or "--json" or "--bonus" or "--version" or "--help";
+        name is "--fullscreen" or "--autoplay" or "--headless" or "--no-ads" or "--no-analytics" or "--stats" or "--json" or "--bonus" or "--mute" or "--version" or "--help";
 
     private static bool TakesValue(string name) =>
         name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot" or "--open" or "--record-ramps";

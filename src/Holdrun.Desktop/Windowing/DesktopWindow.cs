@@ -29,8 +29,12 @@ internal static class DesktopWindow
 
         var scene = new SceneRenderer(world.Log.Write);
         var ui = new UiRenderer();
+        Holdrun.Desktop.Audio.RaylibAudioSink? sound = null;
         try
         {
+            if (settings.Mute) world.Log.Write("sound: off (--mute)");
+            else sound = Holdrun.Desktop.Audio.RaylibAudioSink.TryOpen(world.Log.Write);
+            if (sound is not null) world.Audio.Sink = sound;
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(160, 240);
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
@@ -42,6 +46,11 @@ internal static class DesktopWindow
         }
         finally
         {
+            if (sound is not null)
+            {
+                world.Audio.Sink = new Holdrun.Engine.Audio.SilentAudioSink();
+                sound.Dispose();
+            }
             ui.Dispose();
             scene.Dispose();
             Raylib.CloseWindow();

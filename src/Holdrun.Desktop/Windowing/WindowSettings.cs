@@ -7,4 +7,5 @@ namespace Holdrun.Desktop.Windowing;
 /// <param name="Frames">Close after this many frames; null to run until the game quits or the window is closed.</param>
 /// <param name="ScreenshotPath">Save the last frame here as PNG (an absolute path), or null.</param>
 /// <param name="KeyScreenshotFolder">Where raylib's own F12 screenshots land, or null for the working folder.</param>
-internal sealed record WindowSettings(int Width, int Height, bool Fullscreen, int? Frames, string? ScreenshotPath, string? KeyScreenshotFolder);
+/// <param name="Mute">Open no sound device: the game plays silently.</param>
+internal sealed record WindowSettings(int Width, int Height, bool Fullscreen, int? Frames, string? ScreenshotPath, string? KeyScreenshotFolder, bool Mute = false);

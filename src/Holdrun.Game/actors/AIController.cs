@@ -246,8 +246,12 @@ public sealed class AIController : ActorControllerBase
     /// <summary>A random finishing dance.</summary>
     public void GenerateRandomAnimation() => SetAnimation(World.Random.Range(0, 10));
 
-    /// <summary>The shirt the player wears: the store's selection, applied to the player's runner.</summary>
-    private static Texture? PlayerShirt => PlayerController.Instance?.playerData.skinTexture;
+    /// <summary>
+    /// The shirt the player wears: the store's selection applied to the player's runner, or, before
+    /// anything was chosen, the everyday shirt its model wears by default.
+    /// </summary>
+    private static Texture? PlayerShirt =>
+        PlayerController.Instance is { } player ? player.playerData.skinTexture ?? player.SelectedCharacter?.meshRenderer?.Material?.MainTexture : null;
 
     private bool AnyAvailable(List<Texture> list)
     {

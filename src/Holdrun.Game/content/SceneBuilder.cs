@@ -61,6 +61,13 @@ public static class SceneBuilder
             var player = o.Autoplay ? driver.AddComponent<AutoPlayer>() : null;
             reporter = driver.AddComponent(new RaceReporter { output = o.RaceReports, raceLimit = o.Races, autoPlayer = player });
         }
+        var sounds = world.Scene.CreateObject("Game Sounds").AddComponent(new Holdrun.Game.Audio.GameSounds
+        {
+            ears = world.Scene.Find(MainCameraName)?.GetComponent<Camera>(),
+            gamePlay = ui.gamePlayUi,
+            results = ui.levelCompletedUi?.show,
+        });
+        _ = sounds;
         wiring.Connect(ui, reporter, touch, store);
         if (options is { Bonus: true }) wiring.Seasons.BonusLevelNext = true;
         return wiring;
@@ -81,14 +88,18 @@ public static class SceneBuilder
         rig.Transform.Position = new Vector3(0f, 2.5f, -4f);
         rig.Transform.LookAt(new Vector3(0f, 0.5f, 3f));
         var camera = scene.CreateObject(MainCameraName, rig);
-        var lens = camera.AddComponent(new Camera { FieldOfView = 65f, FarClip = 800f });
+        // In a landscape window the course is framed tighter, so the runner stays a good size.
+        var lens = camera.AddComponent(new Camera { FieldOfView = 65f, FarClip = 800f, LandscapeTightening = 1f });
         camera.AddComponent<Shake>();
+        camera.AddComponent<CameraSightline>();
         var touch = scene.CreateObject("TouchManager").AddComponent(new TouchManager { touchEventCamera = lens });
 
         var waterObj = scene.CreateObject(WaterName);
         waterObj.Transform.Position = new Vector3(0f, -3f, 0f);
         waterObj.Transform.LocalScale = new Vector3(1600f, 1f, 1600f);
         waterObj.AddComponent(new MeshRenderer { Shape = MeshShape.Plane, Material = water, CastShadows = false });
+        scene.CreateObject("Runner Effects").AddComponent<RunnerEffects>();
+        scene.CreateObject("Runner Feel").AddComponent<RunnerFeel>();
 
         BuildScenery(world);
         return touch;

@@ -185,6 +185,12 @@ public sealed class GamePlayManager : Behaviour, IRace
     }
 
     public int GetActivePlayerCount() => _activeActors.Count;
+
+    /// <summary>A runner's place among those that have crossed the line so far (0 first), or -1 while it still runs.</summary>
+    public int FinishedPlace(ActorControllerBase runner) => _finishedActors.IndexOf(runner);
+
+    /// <summary>Runners that have crossed the line so far (all of them once the player has).</summary>
+    public int FinishedCount => _finishedActors.Count;
     public List<ActorControllerBase> GetActiveActors() => new(_activeActors);
     public List<ActorControllerBase> GetFinishedPlayers() => new(_finishedActors);
 
@@ -224,7 +230,17 @@ public sealed class GamePlayManager : Behaviour, IRace
         _raceStart = null;
         // The crowd has lined up at its first checkpoint: the bonus camera starts over it.
         if (bonus) MoveCamera(true, snap: true);
+        // From the podium the camera goes straight back behind the runner at the start, once the
+        // runners stand there (they are placed at the end of this frame).
+        if (_finishShot)
+        {
+            _finishShot = false;
+            if (_waiter is not null) _waiter.WaitForEndOfFrame(SnapCamera);
+            else SnapCamera();
+        }
     }
+
+    private bool _finishShot;
 
     public void PrepareActorsForNormalLevel(int stageIndex)
     {
@@ -250,7 +266,11 @@ public sealed class GamePlayManager : Behaviour, IRace
     private void OnRunnerFinished(ActorControllerBase runner)
     {
         var bonus = LevelManager.Instance?.CurrentLevel?.levelType == LevelType.BonusLevel;
-        if (bonus || _finishedActors.Count < _activeActors.Count - 1) runner.CelebrateFinish();
+        if (bonus || _finishedActors.Count < _activeActors.Count - 1)
+        {
+            runner.CelebrateFinish();
+            if (!bonus && runner.CurrentStage is { } finish) Podium.Hop(runner, finish, _finishedActors.Count);
+        }
         if (!_finishedActors.Contains(runner)) _finishedActors.Add(runner);
         if (runner.IsPlayer) LevelCompleted();
     }
@@ -464,7 +484,6 @@ public sealed class GamePlayManager : Behaviour, IRace
     /// <summary>Puts the camera rig straight at its place (at set-up, so the first frame is framed).</summary>
     public void SnapCamera() => MoveCamera(false, snap: true);
 
-    /// <summary>Shakes the game camera.</summary>
     /// <summary>A hammer struck: the camera shakes when the player is on that hammer's stage.</summary>
     public void OnHammerStruck(StageScript stage)
     {
@@ -472,6 +491,7 @@ public sealed class GamePlayManager : Behaviour, IRace
             ShakeCamera(HammerEffectScript.CameraShakeIntensity, HammerEffectScript.CameraShakeTime);
     }
 
+    /// <summary>Shakes the game camera.</summary>
     public void ShakeCamera(float intensity, float time) => gameCamera?.SceneObject.GetComponent<Shake>()?.ShakeTrigger(time, intensity, null);
 
     private void MoveCamera(bool isBonusLevel, bool snap)
@@ -486,6 +506,13 @@ public sealed class GamePlayManager : Behaviour, IRace
         var anchor = isBonusLevel ? stage.Transform : player!.Transform;
         var data = stage.cameraData;
         var dt = World.Time.DeltaTime;
+        if (player is { IsActive: true }) _fallLook = 0f;
+        // Over the line, the camera swings round to the front of the podium.
+        if (player is { IsLevelCompleted: true } && stage.finalStage && !isBonusLevel && FinishCamera.Move(rig.Transform, camera, stage, dt, snap))
+        {
+            _finishShot = true;
+            return;
+        }
         if (!stage.cameraFollowRotation || isBonusLevel)
         {
             var yaw = Holdrun.Engine.Scene.Transform.ToEuler(stage.Rotation).Y;
@@ -505,7 +532,22 @@ public sealed class GamePlayManager : Behaviour, IRace
             rig.Transform.LocalRotation = snap ? data.rotationOffset : Quaternion.Slerp(rig.Transform.LocalRotation, data.rotationOffset, Math.Clamp(dt * 3f, 0f, 1f));
         }
         camera.FieldOfView = snap ? data.fov : camera.FieldOfView + (data.fov - camera.FieldOfView) * Math.Clamp(dt * 3f, 0f, 1f);
+        if (!snap && !isBonusLevel && player is { IsActive: false, SelectedCharacter: { } body }) FollowFall(rig.Transform, body, dt);
     }
+
+    /// <summary>While the player is down the camera turns to keep the falling body in view, no lower than the water.</summary>
+    private void FollowFall(Holdrun.Engine.Scene.Transform rig, CharacterBase body, float dt)
+    {
+        var (centre, _) = Sightline.Targets(body);
+        if (waterObject is { } water) centre.Y = MathF.Max(centre.Y, water.Transform.Position.Y + 0.3f);
+        var look = centre - rig.Position;
+        if (look.LengthSquared() < 1e-4f) return;
+        var wanted = Holdrun.Engine.Scene.Transform.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
+        _fallLook = Math.Clamp(_fallLook + dt * 2f, 0f, 0.5f);
+        rig.Rotation = Quaternion.Slerp(rig.Rotation, wanted, _fallLook);
+    }
+
+    private float _fallLook;
 
     private static void SetOffset(ActorControllerBase runner, float offset)
     {
