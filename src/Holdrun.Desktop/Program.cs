@@ -4,6 +4,7 @@ using Holdrun.Desktop.Windowing;
 using Holdrun.Engine;
 using Holdrun.Engine.Platform;
 using Holdrun.Game;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Desktop;
 
@@ -54,7 +55,63 @@ internal static class Program
             Console.Out.WriteLine($"holdrun {Version}");
             return ExitOk;
         }
+        if (options.RecordRamps is { } contentFolder) return RecordRamps(contentFolder);
+        if (options.Stats) return Stats(options.DataDir ?? DataFolderLocator.Default(), options.Json, Console.Out, Console.Error);
         return Run(options);
+    }
+
+    /// <summary>
+    /// The authoring step that records the ramps' slides: one line per ramp stage, or one line
+    /// naming what is wrong with the content.
+    /// </summary>
+    public static int RecordRamps(string contentFolder)
+    {
+        var folder = Path.GetFullPath(contentFolder);
+        if (!Directory.Exists(Path.Combine(folder, Holdrun.Game.Track.StageLibrary.Folder)))
+        {
+            Console.Error.WriteLine($"holdrun: {folder} is not a content folder (it has no {Holdrun.Game.Track.StageLibrary.Folder}/ folder)");
+            return ExitUsage;
+        }
+        try
+        {
+            var results = Holdrun.Game.Track.RampRecorder.RecordAll(folder);
+            foreach (var result in results) Console.Out.WriteLine(result);
+            if (results.Count == 0) Console.Out.WriteLine("no stage has a ramp to record");
+            var unlanded = results.Where(r => !r.Landed).ToList();
+            foreach (var r in unlanded) Console.Error.WriteLine($"holdrun: the test body never lands on stage {r.StageId} {r.StageName}: the ramp needs a longer landing pad or a shorter jump");
+            return unlanded.Count == 0 ? ExitOk : ExitFailure;
+        }
+        catch (Holdrun.Game.Core.ContentException e)
+        {
+            Console.Error.WriteLine($"holdrun: {e.Message}");
+            return ExitFailure;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"holdrun: the recordings could not be written: {e.Message}");
+            return ExitFailure;
+        }
+    }
+
+    /// <summary>
+    /// Prints the play statistics of a data folder from its analytics journal, as a table or one
+    /// JSON object, without opening a window or touching the progress. No journal prints zeros and
+    /// says why on stderr; a journal that cannot be read is a broken data folder (exit 1).
+    /// </summary>
+    public static int Stats(string dataDir, bool json, TextWriter output, TextWriter errors)
+    {
+        var path = Path.Combine(dataDir, Holdrun.Game.Analytics.AnalyticsJournal.FileName);
+        var rows = Holdrun.Game.Analytics.AnalyticsJournal.ReadAll(path, out var problem);
+        if (rows is null && problem is not null)
+        {
+            errors.WriteLine($"holdrun: the analytics journal {path} cannot be read ({OneLine(problem)}); delete it to start a new one, your progress is not in it");
+            return ExitFailure;
+        }
+        if (rows is null) errors.WriteLine($"holdrun: no analytics journal in {dataDir}: nothing has been recorded there yet");
+        var stats = Holdrun.Game.Analytics.PlayStats.From(rows ?? []);
+        output.Write(json ? stats.ToJson() + "\n" : stats.ToTable());
+        output.Flush();
+        return ExitOk;
     }
 
     /// <summary>Runs the game as the options say and returns the exit code.</summary>
@@ -104,15 +161,21 @@ internal static class Program
                 Seed = options.Seed,
                 Autoplay = options.EffectiveAutoplay,
                 NoAds = options.NoAds,
+                NoAnalytics = options.NoAnalytics,
+                Bonus = options.Bonus,
+                Open = options.Open,
                 Races = options.Races,
                 RaceReports = Console.Out,
             });
 
             if (options.Headless)
+            {
+                world.Log.Write("sound: off in a headless run");
                 HeadlessRunner.Run(world, options.Frames, () => interrupted);
+            }
             else
                 DesktopWindow.Run(world, new WindowSettings(options.Width, options.Height, options.Fullscreen, options.Frames, screenshot,
-                    Path.Combine(dataDir, ScreenshotFolderName), options.AntiAliasing));
+                    Path.Combine(dataDir, ScreenshotFolderName), options.Mute, options.AntiAliasing));
         }
         catch (Exception ex)
         {

@@ -33,6 +33,7 @@ public sealed class World : IDisposable
         DataFolder = options.DataFolder;
         Scene = new Scene.Scene(this);
         Routines = new RoutineRunner(this);
+        Audio = new Audio.WorldAudio(this);
         Current = this;
     }
 
@@ -51,6 +52,9 @@ public sealed class World : IDisposable
     /// <summary>The persistent key-value store.</summary>
     public IKeyValueStore Store { get; }
 
+    /// <summary>The world's sound: clips, listener and the sink they play through (silent unless the program gives it a device).</summary>
+    public Audio.WorldAudio Audio { get; }
+
     /// <summary>The world's one source of random numbers.</summary>
     public GameRandom Random { get; }
 
@@ -67,7 +71,7 @@ public sealed class World : IDisposable
     public RoutineRunner Routines { get; }
 
     /// <summary>The touch model the game reads; fed by the desktop or a script before each step.</summary>
-    public TouchInput Input { get; } = new();
+    public FingerInput Input { get; } = new();
 
     /// <summary>The surface the world is shown on.</summary>
     public ScreenInfo Screen { get; } = new();
@@ -148,6 +152,7 @@ public sealed class World : IDisposable
         Scene.RunLateUpdate();
         Routines.EndOfFrame();
         Scene.FlushDestroys();
+        Audio.AfterFrame();
     }
 
     /// <summary>Runs frames of <paramref name="dt"/> seconds until <paramref name="seconds"/> of real time have passed.</summary>

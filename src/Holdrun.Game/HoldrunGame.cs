@@ -1,7 +1,11 @@
 using Holdrun.Engine;
 using Holdrun.Engine.Platform;
 using Holdrun.Engine.Storage;
+using Holdrun.Game.Ads;
+using Holdrun.Game.Analytics;
 using Holdrun.Game.Content;
+using Holdrun.Game.Core;
+using Holdrun.Game.Ui;
 
 namespace Holdrun.Game;
 
@@ -42,7 +46,9 @@ public static class HoldrunGame
                       (options.Seed is int seed ? $", seed {seed}" : string.Empty) +
                       (options.DataFolder is null ? ", nothing is kept" : $", data in {options.DataFolder}"));
             var content = GameContent.Load(options.ContentFolder, log);
+            AdSetup.Install(world, AdSetup.SettingsFor(options), analytics: AnalyticsSettings.For(options.DataFolder, options.NoAnalytics) with { UtcNow = options.AnalyticsClock });
             SceneBuilder.Build(world, content, options);
+            if (options.Open != StartOverlay.None) world.Scene.CreateObject("StartOverlay").AddComponent(new StartOverlayOpener { overlay = options.Open });
             return world;
         }
         catch

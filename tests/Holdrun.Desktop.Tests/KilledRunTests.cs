@@ -4,7 +4,10 @@ using Holdrun.Desktop.Tests.Support;
 using Holdrun.Engine.Platform;
 using Holdrun.Engine.Storage;
 using Holdrun.Game;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Analytics;
+using Holdrun.Game.Content;
+using Holdrun.Game.Core;
+using Holdrun.Game.Store;
 using Xunit.Abstractions;
 
 namespace Holdrun.Desktop.Tests;
@@ -22,13 +25,23 @@ public class KilledRunTests(ITestOutputHelper output) : IDisposable
         public Progress WithCompleted(int levelId) => this with { Completed = Completed.Length == 0 ? $"{levelId}" : $"{Completed},{levelId}" };
     }
 
+    /// <summary>
+    /// The progress on disk. The built-in player shops after a won season, so the gold read back
+    /// is the gold held plus the prices of everything bought: what the races paid, whatever was
+    /// spent since. A purchase and its price are kept together, so this sum never shows half of one.
+    /// </summary>
     private Progress Read()
     {
         using var store = SqliteKeyValueStore.Open(Path.Combine(_folder, HoldrunGame.StoreFileName), new SystemLog());
         Assert.Null(store.MovedAsideTo);
         var completed = string.Join(",", store.GetString(PlayerPrefKeys.CompletedLevels, "-1").Split(',').Where(id => id != "-1"));
-        return new Progress(store.GetInt(PlayerPrefKeys.CurrentSeason, 1), store.GetInt(PlayerPrefKeys.CurrentStage, 0), store.GetInt(PlayerPrefKeys.GoldCount, 50), completed);
+        var spent = Catalogue.Value.Items.Where(item => !item.IsDefault && item.Price > 0)
+            .Where(item => StoreManager.IsInPurchases(store.GetString(PlayerPrefKeys.PurchasedStoreItems(item.Kind), string.Empty), item.Id))
+            .Sum(item => item.Price);
+        return new Progress(store.GetInt(PlayerPrefKeys.CurrentSeason, 1), store.GetInt(PlayerPrefKeys.CurrentStage, 0), store.GetInt(PlayerPrefKeys.GoldCount, 50) + spent, completed);
     }
+
+    private static readonly Lazy<StoreCatalogue> Catalogue = new(() => StoreList.Load(GameContent.DefaultFolder));
 
     private static int Tours(int season) => season <= 3 ? 1 : season <= 10000 ? 2 : 3;
 
@@ -37,7 +50,8 @@ public class KilledRunTests(ITestOutputHelper output) : IDisposable
     {
         var season = race.GetProperty("season").GetInt32();
         var tour = race.GetProperty("tour").GetInt32();
-        var gold = race.GetProperty("gold_after").GetInt32();
+        // Counted like the progress read back: what the races paid, purchases added back.
+        var gold = before.Gold + race.GetProperty("gold_after").GetInt32() - race.GetProperty("gold_before").GetInt32();
         return race.GetProperty("state").GetString() switch
         {
             "SeasonCompleted" => new Progress(season + 1, 0, gold, before.Completed).WithCompleted(race.GetProperty("level").GetInt32()),
@@ -117,6 +131,12 @@ public class KilledRunTests(ITestOutputHelper output) : IDisposable
             Assert.True(passedOnce, $"stored {stored} is neither the reported {known} nor one passed race after it");
             known = stored;
         }
+
+        // The analytics journal of the killed runs opens (it may lack the last second of rows), and no start had to move it aside.
+        var journal = AnalyticsJournal.ReadAll(Path.Combine(_folder, AnalyticsJournal.FileName), out var problem);
+        Assert.Null(problem);
+        Assert.NotNull(journal);
+        Assert.Empty(Directory.GetFiles(_folder, AnalyticsJournal.FileName + ".corrupt-*"));
     }
 
     public void Dispose()

@@ -45,6 +45,19 @@ public class ProgramTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void Headless_with_bonus_plays_a_bonus_level_then_a_normal_race_and_prints_a_line_for_each()
+    {
+        var result = Holdrun("--headless", "--bonus", "--races", "2", "--seed", "4", "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var lines = result.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Matches(@"^\{""race"":1,""level"":1\d{3},""season"":1,""tour"":0,""runners"":12,""rank"":null,""state"":null,.*,""bonus"":\d+\}$", lines[0]);
+        Assert.Matches(@"^\{""race"":2,""level"":101,.*""race_seconds"":[0-9.]+\}$", lines[1]);
+        Assert.Contains("show BonusCompleted", result.StandardError);
+    }
+
+    [Fact]
     public void Headless_never_loads_raylib()
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -68,6 +81,29 @@ public class ProgramTests(ITestOutputHelper output) : IDisposable
 
         Assert.Equal(1, result.ExitCode);
         Assert.Contains("no display: run with --headless, or under xvfb-run", result.StandardError);
+    }
+
+    [Fact]
+    public void Recording_the_ramps_writes_one_recording_per_ramp_stage_and_a_folder_without_stages_is_refused()
+    {
+        var content = Path.Combine(_folder, "content");
+        var stages = Path.Combine(content, "stages");
+        Directory.CreateDirectory(stages);
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "stages")))
+            File.Copy(file, Path.Combine(stages, Path.GetFileName(file)));
+
+        var result = Holdrun("--record-ramps", content);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains("stage 30 Ramp Jump:", result.StandardOutput);
+        Assert.Contains("lands", result.StandardOutput);
+        Assert.Equal(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "ramps", "ramp-030.json")),
+            File.ReadAllText(Path.Combine(content, "ramps", "ramp-030.json")));
+
+        var refused = Holdrun("--record-ramps", _folder);
+        Assert.Equal(2, refused.ExitCode);
+        Assert.StartsWith("holdrun: ", refused.StandardError);
+        Assert.Contains("not a content folder", refused.StandardError);
     }
 
     public void Dispose()

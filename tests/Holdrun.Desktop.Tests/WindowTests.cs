@@ -55,14 +55,18 @@ public class WindowTests(TestDisplay display, ITestOutputHelper output) : IDispo
     }
 
     [WindowFact]
-    public void Something_right_in_front_of_the_camera_dissolves_so_the_view_behind_still_shows()
+    public void Something_right_in_front_of_the_camera_thins_out_smoothly_so_the_view_behind_still_shows()
     {
         var image = DrawScene("nearwall", 3);
-        var red = Where(image, p => p.R > 200 && p.G < 60 && p.B < 60).Count;
-        var green = Where(image, p => p.G > 200 && p.R < 60 && p.B < 60).Count;
+        // Wall and board blended in each pixel: mostly the green wall, with the red board's tint.
+        var blended = Where(image, p => p.G > 120 && p.R > 15 && p.R < p.G && p.B < 60).Count;
         var all = image.Width * image.Height;
-        Assert.True(green > all / 2, $"only {green} of {all} pixels show the wall behind the board");
-        Assert.True(red > all / 20, $"the board has vanished entirely ({red} pixels)");
+        Assert.True(blended > all / 2, $"only {blended} of {all} pixels show the wall through the thinned board");
+        // No pattern over the screen: neighbouring pixels in the middle are alike.
+        var (cx, cy) = (image.Width / 2, image.Height / 2);
+        for (var y = cy - 8; y < cy + 8; y++)
+            for (var x = cx - 8; x < cx + 8; x++)
+                Assert.True(Math.Abs(image[x, y].G - image[x + 1, y].G) < 12 && Math.Abs(image[x, y].R - image[x + 1, y].R) < 12, $"a pattern at ({x}, {y})");
     }
 
     private static int CountInBox(PngImage image, Func<(byte R, byte G, byte B, byte A), bool> match)
@@ -168,6 +172,10 @@ public class WindowTests(TestDisplay display, ITestOutputHelper output) : IDispo
         var image = PngImage.Read(png);
         Assert.Equal((360, 640), (image.Width, image.Height));
         Assert.NotEqual(image[10, 10], image[180, 320]);
+        // Without a sound device the game says so once and plays on.
+        var sound = File.ReadAllLines(Path.Combine(_folder, "data", "holdrun.log")).Count(l => l.Contains("sound:", StringComparison.Ordinal));
+        if (Holdrun.Desktop.Audio.AudioProbe.MayHaveDevice(Environment.GetEnvironmentVariable)) Assert.InRange(sound, 0, 1);
+        else Assert.Equal(1, sound);
     }
 
     [WindowFact]

@@ -1,5 +1,6 @@
 using Holdrun.Engine;
 using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Tests;
 
@@ -9,9 +10,10 @@ public sealed class GameHarness : IDisposable
     public const float Frame = 1f / 60f;
 
     /// <param name="autoplay">The built-in player plays: it taps the menu, holds the finger and presses the result buttons.</param>
-    public GameHarness(string? dataFolder = null, int seed = 7, bool autoplay = false)
+    /// <param name="noAds">The ad network never fills, so no ad is ever ready (as with <c>--no-ads</c>).</param>
+    public GameHarness(string? dataFolder = null, int seed = 7, bool autoplay = false, bool noAds = false)
     {
-        World = HoldrunGame.CreateWorld(new GameStartOptions { DataFolder = dataFolder, Seed = seed, Autoplay = autoplay, LogToStandardError = false });
+        World = HoldrunGame.CreateWorld(new GameStartOptions { DataFolder = dataFolder, Seed = seed, Autoplay = autoplay, NoAds = noAds, LogToStandardError = false });
     }
 
     public World World { get; }

@@ -37,6 +37,25 @@ internal sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public bool NoAds { get; init; }
 
+    /// <summary>Keep no analytics journal.</summary>
+    public bool NoAnalytics { get; init; }
+
+    /// <summary>Print the play statistics from the journal and exit.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>With <see cref="Stats"/>: one JSON object instead of the table.</summary>
+    public bool Json { get; init; }
+
+    /// <summary>Asked for with <c>--bonus</c>: the first race is a bonus level.</summary>
+    public bool Bonus { get; init; }
+    /// <summary>No sound device is opened: the window plays silently.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>The overlay asked for with <c>--open</c>, shown over the main menu at start.</summary>
+    public Holdrun.Game.Core.StartOverlay Open { get; init; }
+    /// <summary>An authoring step: record every ramp stage's slide into this content folder and exit.</summary>
+    public string? RecordRamps { get; init; }
+
     /// <summary>How the window smooths edges (<c>--antialias</c>).</summary>
     public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Auto;
 
@@ -52,7 +71,8 @@ internal sealed record DesktopOptions
         Usage: holdrun [options]
 
           --data-dir DIR     folder for progress (progress.db and its backups), the log
-                             (holdrun.log) and F12 pictures (screenshots/)
+                             (holdrun.log), the analytics journal (analytics.db) and
+                             F12 pictures (screenshots/)
                              (default: the per-user data folder)
           --width W          window width in pixels (default 540)
           --height H         window height in pixels (default 960)
@@ -67,8 +87,21 @@ internal sealed record DesktopOptions
           --frames N         exit after N frames
           --screenshot FILE  save the last frame as PNG before exiting (needs a window;
                              a FILE that cannot be written is refused before the first frame)
-          --no-ads           accepted for scripts; this version shows no ads, so it
-                             changes nothing yet
+          --no-ads           the ad stand-in never fills: no ad is shown between races
+          --no-analytics     keep no analytics journal (analytics.db) this run
+          --stats            print your play statistics from the journal of the data
+                             folder (races, wins, losses by level, seasons, gold, ads,
+                             days played) and exit without opening a window
+          --json             with --stats: print them as one JSON object
+          --bonus            the first race is a bonus level: the crowd run (normal
+                             play never enters one; the tuning panel's "Bonus level
+                             next" does the same later on)
+          --mute             play without sound (no sound device is opened)
+          --open WHAT        start with an overlay shown over the main menu (the loading
+                             screen skipped): store (the shirts tab), store:dances,
+                             store:characters or settings (the tuning panel, also F1)
+          --record-ramps DIR record the slide of every ramp stage of the content
+                             folder DIR into its recording files and exit (authoring)
           --antialias MODE   how the window smooths edges: auto (default: 4x
                              multisampling on a GPU, an edge pass on a software
                              renderer), msaa, edge or off
@@ -119,6 +152,11 @@ internal sealed record DesktopOptions
                     "--autoplay" => o with { Autoplay = true },
                     "--headless" => o with { Headless = true },
                     "--no-ads" => o with { NoAds = true },
+                    "--no-analytics" => o with { NoAnalytics = true },
+                    "--stats" => o with { Stats = true },
+                    "--json" => o with { Json = true },
+                    "--bonus" => o with { Bonus = true },
+                    "--mute" => o with { Mute = true },
                     "--version" => o with { ShowVersion = true },
                     _ => o with { ShowHelp = true },
                 };
@@ -146,6 +184,10 @@ internal sealed record DesktopOptions
                     if (!NotEmpty(name, value, out error)) return false;
                     o = o with { DataDir = value };
                     break;
+                case "--record-ramps":
+                    if (!NotEmpty(name, value, out error)) return false;
+                    o = o with { RecordRamps = value };
+                    break;
                 case "--screenshot":
                     if (!NotEmpty(name, value, out error)) return false;
                     o = o with { Screenshot = value };
@@ -161,6 +203,10 @@ internal sealed record DesktopOptions
                 case "--seed":
                     if (!Whole(name, value, int.MinValue, int.MaxValue, out var seed, out error)) return false;
                     o = o with { Seed = seed };
+                    break;
+                case "--open":
+                    if (!Overlay(value, out var overlay, out error)) return false;
+                    o = o with { Open = overlay };
                     break;
                 case "--antialias":
                     if (!TryAntiAliasing(value, out var smoothing))
@@ -181,6 +227,11 @@ internal sealed record DesktopOptions
             }
         }
 
+        if (o.Json && !o.Stats && !o.ShowHelp && !o.ShowVersion)
+        {
+            error = "--json is only for --stats";
+            return false;
+        }
         if (o.Headless && o.Screenshot is not null && !o.ShowHelp && !o.ShowVersion)
         {
             error = "--screenshot needs a window: it cannot be used with --headless";
@@ -191,10 +242,25 @@ internal sealed record DesktopOptions
     }
 
     private static bool IsFlag(string name) =>
-        name is "--fullscreen" or "--autoplay" or "--headless" or "--no-ads" or "--version" or "--help";
+        name is "--fullscreen" or "--autoplay" or "--headless" or "--no-ads" or "--no-analytics" or "--stats" or "--json" or "--bonus" or "--mute" or "--version" or "--help";
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot" or "--antialias";
+        name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot" or "--open" or "--record-ramps" or "--antialias";
+
+    private static bool Overlay(string value, out Holdrun.Game.Core.StartOverlay overlay, out string? error)
+    {
+        error = null;
+        overlay = value switch
+        {
+            "store" or "store:shirts" => Holdrun.Game.Core.StartOverlay.StoreShirts,
+            "store:dances" => Holdrun.Game.Core.StartOverlay.StoreDances,
+            "store:characters" => Holdrun.Game.Core.StartOverlay.StoreCharacters,
+            "settings" => Holdrun.Game.Core.StartOverlay.Settings,
+            _ => Holdrun.Game.Core.StartOverlay.None,
+        };
+        if (overlay == Holdrun.Game.Core.StartOverlay.None) error = $"--open: '{value}' is not store, store:dances, store:characters or settings";
+        return error is null;
+    }
 
     private static bool TryAntiAliasing(string value, out AntiAliasing smoothing)
     {

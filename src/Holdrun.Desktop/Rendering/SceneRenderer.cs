@@ -28,6 +28,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures = new();
     private readonly StaticBatches _batches = new();
+    private readonly ParticleRenderer _particles = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
     private readonly List<DrawItem> _opaque = new();
@@ -64,6 +65,7 @@ internal sealed class SceneRenderer : IDisposable
         _sky = new ShaderProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _depth = new ShaderProgram("depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment);
         _meshes.Load();
+        _particles.Load();
         var shadow = new ShadowMap(ShadowMapSize);
         if (shadow.Valid) _shadow = shadow;
         else shadow.Dispose();
@@ -87,7 +89,7 @@ internal sealed class SceneRenderer : IDisposable
         var view = Conversion.View(cameraPos, camera.Transform.Rotation);
         var projection = camera.Orthographic
             ? Conversion.Orthographic(MathF.Max(camera.OrthographicSize, 1e-4f), aspect, near, far)
-            : Conversion.Perspective(Math.Clamp(camera.FieldOfView, 1f, 179f), aspect, near, far);
+            : Conversion.Perspective(Math.Clamp(camera.ViewFieldOfView(aspect), 1f, 179f), aspect, near, far);
         var frustum = Frustum.FromViewProjection(view * projection);
 
         var sun = FindSun(world);
@@ -107,7 +109,7 @@ internal sealed class SceneRenderer : IDisposable
         // Pixels across per metre of size at one metre away: what a round part's detail is judged by.
         var pixelsPerMetre = camera.Orthographic
             ? height / (2f * MathF.Max(camera.OrthographicSize, 1e-4f))
-            : height / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f));
+            : height / (2f * MathF.Tan(Math.Clamp(camera.ViewFieldOfView(aspect), 1f, 179f) * MathF.PI / 360f));
         _sunDirection = sun is not null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Zero;
         Collect(world, cameraPos, frustum, sunFrustum, camera.Orthographic ? 0f : pixelsPerMetre, pixelsPerMetre);
         if (shadowsOn) DrawShadowCasters(_shadow!, width, height);
@@ -129,10 +131,11 @@ internal sealed class SceneRenderer : IDisposable
             _transparent.Sort(_farToNear);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var item in _transparent) DrawSurface(item, opaque: false);
+            DrawBlended();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
+        _particles.Draw(world, cameraPos, camera.Transform.Rotation, sun is not null ? sun.Transform.Forward : new Vector3(0.3f, -1f, 0.4f));
         EndCamera();
         if (shadowsOn) UnbindShadowMap();
 
@@ -150,6 +153,10 @@ internal sealed class SceneRenderer : IDisposable
         _casters.Clear();
     }
 
+    // What passes this close to the lens thins out towards it, pixel by pixel (the shader's
+    // near fade), so a hammer or a sign sweeping past never fills the screen with one colour.
+    private const float NearLensClear = 1.5f;
+
     // On-screen diameters, in pixels, below which a round shape is drawn coarser.
     private const float MidDetailBelow = 48f, LowDetailBelow = 14f;
 
@@ -165,10 +172,12 @@ internal sealed class SceneRenderer : IDisposable
             if (gpu is null) continue;
             var material = renderer.Material ?? MissingMaterial;
             var model = renderer.Transform.LocalToWorld;
-            if (_batches.Absorbs(renderer, material, model, renderer.Transform.ChangeCount)) continue;
             var centre = Vector3.Transform(gpu.BoundsCentre, model);
             var scale = MaxScale(model);
             var radius = gpu.BoundsRadius * scale;
+            // A part near the lens thins out by itself; merged with others it could not.
+            var nearCamera = Vector3.Distance(centre, cameraPos) - radius < NearLensClear;
+            if (_batches.Absorbs(renderer, material, model, renderer.Transform.ChangeCount, nearCamera)) continue;
             var seen = frustum.Intersects(centre, radius);
             var casts = sunFrustum is { } sf && CastsShadow(renderer, material) && sf.Intersects(centre, radius);
             if (!seen && !casts) continue;
@@ -183,10 +192,12 @@ internal sealed class SceneRenderer : IDisposable
                 // The shadow map's texels are centimetres wide: a step coarser casts the same shadow.
                 shadowMesh = _meshes.Get(renderer, detail + 1)!;
             }
-            var item = new DrawItem(renderer, material, mesh, shadowMesh, model, distanceSquared, centre, radius);
+            var nearLens = seen && material.Shader is ShaderKind.Lit or ShaderKind.Unlit
+                && MathF.Sqrt(distanceSquared) - radius < NearLensClear && RenderBounds.DistanceToBox(renderer, cameraPos) < NearLensClear;
+            var item = new DrawItem(renderer, material, mesh, shadowMesh, model, distanceSquared, centre, radius, nearLens);
             if (casts) _casters.Add(item);
-            if (!seen) continue;
-            if (material.Shader == ShaderKind.Sky || !DrawItem.IsTransparent(material, renderer)) _opaque.Add(item);
+            if (!seen || renderer.Fade <= 0f) continue;
+            if (material.Shader == ShaderKind.Sky || !(nearLens || DrawItem.IsTransparent(material, renderer))) _opaque.Add(item);
             else _transparent.Add(item);
             // Only lit surfaces and water show shadows.
             if (material.Shader is ShaderKind.Lit or ShaderKind.Water) _floor = MathF.Min(_floor, mesh.LowestY(model));
@@ -351,6 +362,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         var material = item.Material;
         var tint = item.Renderer.Tint;
+        var fade = Math.Clamp(item.Renderer.Fade, 0f, 1f);
+        if (fade < 1f) tint = tint.WithAlpha(tint.A * fade);
         ShaderProgram program;
         switch (material.Shader)
         {
@@ -368,12 +381,55 @@ internal sealed class SceneRenderer : IDisposable
                 program = _surface;
                 program.Set("u_color", Conversion.ToVector4(material.Color * tint));
                 program.Set("u_lit", material.Shader == ShaderKind.Lit ? 1f : 0f);
+                program.Set("u_nearFade", item.NearLens ? 1f : 0f);
                 program.SetDiffuse(_textures.Get(material.MainTexture));
                 break;
         }
         program.Set("u_opaque", opaque ? 1f : 0f);
         var model = Conversion.ToRaylib(item.Model);
         foreach (var chunk in item.Mesh.Chunks) Raylib.DrawMesh(chunk, program.Material, model);
+    }
+
+    /// <summary>
+    /// The blended surfaces, far to near. Neighbours in that order that belong to one thing (a
+    /// see-through runner's body parts, a faded hammer's head and handle) are drawn together:
+    /// their depth first, then their colour where they are nearest, so each shows as one
+    /// see-through shape rather than every part and face of it over each other.
+    /// </summary>
+    private void DrawBlended()
+    {
+        for (var i = 0; i < _transparent.Count;)
+        {
+            var item = _transparent[i];
+            if (item.Material.Shader == ShaderKind.Water)
+            {
+                DrawSurface(item, opaque: false);
+                i++;
+                continue;
+            }
+            var owner = Owner(item.Renderer);
+            var end = i + 1;
+            while (end < _transparent.Count && _transparent[end].Material.Shader != ShaderKind.Water && ReferenceEquals(Owner(_transparent[end].Renderer), owner)) end++;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.ColorMask(false, false, false, false);
+            for (var k = i; k < end; k++) DrawSurface(_transparent[k], opaque: false);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableDepthMask();
+            for (var k = i; k < end; k++) DrawSurface(_transparent[k], opaque: false);
+            Rlgl.DrawRenderBatchActive();
+            i = end;
+        }
+    }
+
+    /// <summary>What a renderer is part of: its ancestor just under the top of the scene (a runner, a stage), or itself.</summary>
+    private static Holdrun.Engine.Scene.SceneObject Owner(MeshRenderer renderer)
+    {
+        var o = renderer.SceneObject;
+        // Two levels down from a root: under "Runners" that is one runner, under a level one stage.
+        while (o.Parent is { } p && p.Parent is not null) o = p;
+        return o;
     }
 
     /// <summary>Puts a camera's matrices on raylib's stacks, as BeginMode3D would with its own camera type.</summary>
@@ -405,6 +461,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadow?.Dispose();
         _clouds.Dispose();
         _batches.Dispose();
+        _particles.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         _surface?.Dispose();

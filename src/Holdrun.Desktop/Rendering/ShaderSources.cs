@@ -127,23 +127,16 @@ internal static class ShaderSources
         uniform vec4 u_color;
         uniform float u_lit;
         uniform float u_opaque;
+        uniform float u_nearFade;
 
         out vec4 finalColor;
 
-        // A 4x4 ordered dither: thresholds spread evenly over the pixels of each block.
-        const float bayer[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
-
         void main()
         {
-            // Whatever swings or stands right in front of the camera dissolves rather than
-            // filling the screen with one flat colour: fully there from 1.4 m, gone by 0.5 m.
-            float near = clamp((length(u_cameraPos - fragPosition) - 0.5) / 0.9, 0.0, 1.0);
-            if (near < 1.0)
-            {
-                ivec2 cell = ivec2(mod(gl_FragCoord.xy, 4.0));
-                if (near <= (bayer[cell.x + cell.y * 4] + 0.5) / 16.0) discard;
-            }
             vec4 base = texture(texture0, fragTexCoord) * u_color * fragColor;
+            // Whatever swings or stands right in front of the lens thins out smoothly rather than
+            // filling the screen with one flat colour: whole from 1.5 m, gone by 0.45 m.
+            if (u_nearFade > 0.5) base.a *= smoothstep(0.45, 1.5, length(u_cameraPos - fragPosition));
             if (u_opaque > 0.5 && base.a < 0.5) discard;
             vec3 color = base.rgb;
             if (u_lit > 0.5)

@@ -53,7 +53,7 @@ internal sealed class StaticBatches : IDisposable
     /// Looks at one renderer the frame would draw; true if a ready batch draws it instead. Call for
     /// every visible renderer of the frame, then <see cref="EndFrame"/>.
     /// </summary>
-    public bool Absorbs(MeshRenderer renderer, EngineMaterial material, Matrix4x4 model, int changes)
+    public bool Absorbs(MeshRenderer renderer, EngineMaterial material, Matrix4x4 model, int changes, bool nearCamera = false)
     {
         if (!_parts.TryGetValue(renderer, out var part))
         {
@@ -61,7 +61,7 @@ internal sealed class StaticBatches : IDisposable
             _parts[renderer] = part;
         }
         part.SeenAt = _frame;
-        var key = KeyOf(renderer, material, model);
+        var key = nearCamera ? null : KeyOf(renderer, material, model);
         if (part.Changes != changes || key != part.Key || part.MeshVersion != MeshVersion(renderer))
         {
             part.Changes = changes;

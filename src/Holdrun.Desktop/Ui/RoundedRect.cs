@@ -1,5 +1,5 @@
 using System.Numerics;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 
 namespace Holdrun.Desktop.Ui;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Holdrun.Desktop.Rendering;
 using Holdrun.Engine;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Raylib_cs;
 using EngineColor = Holdrun.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
@@ -92,7 +92,7 @@ internal sealed class UiRenderer : IDisposable
         if (width > 0f)
         {
             var outlineColor = Conversion.ToRaylib(image.OutlineColor.WithAlpha(image.OutlineColor.A * groupAlpha));
-            var inset = new Holdrun.Engine.UI.Rect(r.X + width, r.Y + width, MathF.Max(r.Width - 2 * width, 0f), MathF.Max(r.Height - 2 * width, 0f));
+            var inset = new Holdrun.Engine.Ui.Rect(r.X + width, r.Y + width, MathF.Max(r.Width - 2 * width, 0f), MathF.Max(r.Height - 2 * width, 0f));
             var clampedRadius = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) * 0.5f);
             RoundedRect.Outline(inset, MathF.Max(clampedRadius - width, 0f), RoundedRect.CornerSegments(radius), _inner);
             Ring(r, image, outlineColor);
@@ -100,7 +100,7 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Triangles from the first point of a convex polygon (or a radial fan around its centre).</summary>
-    private static void Fan(List<Vector2> points, Holdrun.Engine.UI.Rect r, uint textureId, RlColor color)
+    private static void Fan(List<Vector2> points, Holdrun.Engine.Ui.Rect r, uint textureId, RlColor color)
     {
         // Raylib's batch draws textured geometry as quads (its own textured shapes do the same):
         // each triangle goes in as a quad with its last corner twice. The texture is set before
@@ -121,7 +121,7 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(Vector2 p, Holdrun.Engine.UI.Rect r)
+    private static void Vertex(Vector2 p, Holdrun.Engine.Ui.Rect r)
     {
         // The texture is stretched over the whole rectangle, top row at the top.
         Rlgl.TexCoord2f((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
@@ -129,7 +129,7 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>The band between the outer and inner outlines, cut the way the fill cuts the image.</summary>
-    private void Ring(Holdrun.Engine.UI.Rect r, UiImage image, RlColor color)
+    private void Ring(Holdrun.Engine.Ui.Rect r, UiImage image, RlColor color)
     {
         var count = Math.Min(_outline.Count, _inner.Count);
         var sweep = image.Fill == ImageFill.Radial360 ? image.FillAmount * MathF.Tau : MathF.Tau;

@@ -28,8 +28,12 @@ internal static class DesktopWindow
         var scene = new SceneRenderer(world.Log.Write);
         var ui = new UiRenderer();
         EdgeSmoothing? edges = null;
+        Holdrun.Desktop.Audio.RaylibAudioSink? sound = null;
         try
         {
+            if (settings.Mute) world.Log.Write("sound: off (--mute)");
+            else sound = Holdrun.Desktop.Audio.RaylibAudioSink.TryOpen(world.Log.Write);
+            if (sound is not null) world.Audio.Sink = sound;
             scene.Load();
             ui.Load(world.Log.Write);
             if (smoothing == AntiAliasing.Edge) edges = new EdgeSmoothing();
@@ -40,6 +44,11 @@ internal static class DesktopWindow
         finally
         {
             edges?.Dispose();
+            if (sound is not null)
+            {
+                world.Audio.Sink = new Holdrun.Engine.Audio.SilentAudioSink();
+                sound.Dispose();
+            }
             ui.Dispose();
             scene.Dispose();
             Raylib.CloseWindow();
@@ -170,7 +179,11 @@ internal static class DesktopWindow
 
     private static void HandleKeys(World world, PauseController pause)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) pause.Toggle(world);
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            // Over an ad, Esc is for the ad (it closes it once it may be closed); paused, it resumes first.
+            if (pause.Paused || Holdrun.Game.Ads.AdCardView.For(world)?.CloseByKey() != true) pause.Toggle(world);
+        }
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
             Raylib.ToggleBorderlessWindowed();

@@ -6,8 +6,8 @@ namespace Holdrun.Desktop.Windowing;
 
 /// <summary>
 /// Reads raylib's input once a frame into the engine's model: the finger (left mouse button,
-/// space or a touch), the UI pointer, and typed characters (backspace as '\b' and Enter as '\n',
-/// the way text fields expect them).
+/// space or a touch), the UI pointer and its wheel, typed characters (backspace as '\b' and Enter
+/// as '\n', the way text fields expect them) and the keys the game listens to (F1).
 /// </summary>
 internal static class RaylibInput
 {
@@ -39,6 +39,10 @@ internal static class RaylibInput
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.Pointer.Type('\b');
         if ((Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) && !altHeld) input.Pointer.Type('\n');
+        if (Raylib.IsKeyPressed(KeyboardKey.F1)) input.Pointer.PressKey(Holdrun.Engine.Input.InputKey.F1);
+        // The wheel scrolls whatever scroll area is under the pointer (the store's grids, for one).
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) Holdrun.Engine.Ui.UiEventSystem.Find(world)?.AddWheel(wheel);
     }
 
     /// <summary>A top-left pixel position as the finger's bottom-left one.</summary>

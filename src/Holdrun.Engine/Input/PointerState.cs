@@ -13,6 +13,8 @@ public sealed class PointerState
     private bool _wasDown;
     private readonly List<char> _rawTyped = new();
     private readonly List<char> _typed = new();
+    private readonly HashSet<InputKey> _rawKeys = new();
+    private readonly HashSet<InputKey> _keys = new();
 
     /// <summary>Pointer position in pixels, top-left origin.</summary>
     public Vector2 Position { get; private set; } = new(-1, -1);
@@ -50,6 +52,12 @@ public sealed class PointerState
     /// <summary>Queues a typed character for the next frame.</summary>
     public void Type(char c) => _rawTyped.Add(c);
 
+    /// <summary>Reports a key pressed since the last frame (any source: a device or a script).</summary>
+    public void PressKey(InputKey key) => _rawKeys.Add(key);
+
+    /// <summary>Whether a key was pressed just before this frame.</summary>
+    public bool WasKeyPressed(InputKey key) => _keys.Contains(key);
+
     internal void BeginFrame()
     {
         Position = _rawPosition;
@@ -60,5 +68,10 @@ public sealed class PointerState
         _typed.Clear();
         _typed.AddRange(_rawTyped);
         _rawTyped.Clear();
+        // Copied key by key: the set's own enumerator allocates nothing, which a frame must not.
+        if (_keys.Count > 0) _keys.Clear();
+        if (_rawKeys.Count == 0) return;
+        foreach (var key in _rawKeys) _keys.Add(key);
+        _rawKeys.Clear();
     }
 }

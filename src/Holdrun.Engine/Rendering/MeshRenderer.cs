@@ -22,4 +22,11 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Multiplies the material colour for this renderer only (alpha fades it out).</summary>
     public Color Tint { get; set; } = Color.White;
+
+    /// <summary>
+    /// How much of the renderer the camera lets through, 0 to 1, on top of <see cref="Tint"/>: the
+    /// game lowers it for whatever stands between the camera and the player's runner. Below 1 it
+    /// is drawn blended, after the opaque geometry.
+    /// </summary>
+    public float Fade { get; set; } = 1f;
 }

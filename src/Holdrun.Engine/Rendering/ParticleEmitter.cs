@@ -6,7 +6,8 @@ namespace Holdrun.Engine.Rendering;
 /// <summary>
 /// A burst-or-stream particle effect simulated on the world's clock: particles start at the
 /// object, fly with a random velocity inside a cone around its up axis, fall with gravity and
-/// fade out. The renderer draws <see cref="Particles"/> as small lit shapes.
+/// fade out. The renderer draws <see cref="Particles"/> by <see cref="Shape"/>: cubes and quads as
+/// tumbling paper pieces, spheres as soft round puffs facing the camera.
 /// </summary>
 public sealed class ParticleEmitter : Behaviour
 {
@@ -42,6 +43,12 @@ public sealed class ParticleEmitter : Behaviour
 
     /// <summary>At most this many particles live at once.</summary>
     public int MaxParticles { get; set; } = 400;
+
+    /// <summary>
+    /// Where this effect's random draws come from; the world's own when null. An effect that must
+    /// not change what a seeded game draws next (a splash, a puff) brings its own.
+    /// </summary>
+    public Holdrun.Engine.Platform.GameRandom? Random { get; set; }
 
     /// <summary>True while new particles are being made.</summary>
     public bool IsPlaying { get; private set; }
@@ -106,7 +113,7 @@ public sealed class ParticleEmitter : Behaviour
     {
         if (Count >= MaxParticles) return;
         if (Count == _particles.Length) Array.Resize(ref _particles, Math.Min(_particles.Length * 2, MaxParticles));
-        var random = World.Random;
+        var random = Random ?? World.Random;
         var yaw = random.Range(0f, MathF.PI * 2f);
         var tilt = random.Range(0f, Spread) * MathF.PI / 180f;
         var local = new Vector3(MathF.Sin(tilt) * MathF.Cos(yaw), MathF.Cos(tilt), MathF.Sin(tilt) * MathF.Sin(yaw));

@@ -30,6 +30,9 @@ public sealed class GameTime
     /// <summary>Real seconds since the world started.</summary>
     public float UnscaledTime => (float)_unscaledTime;
 
+    /// <summary>The same as <see cref="UnscaledTime"/>, kept in double so long runs keep their milliseconds.</summary>
+    public double UnscaledTimeAsDouble => _unscaledTime;
+
     /// <summary>Scaled seconds of physics time simulated so far.</summary>
     public float FixedTime => (float)_fixedTime;
 

@@ -4,7 +4,7 @@ using Holdrun.Engine.Platform;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Routines;
 using Holdrun.Game.Anims;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 using Holdrun.Game.Track;
 using wendalutil;
 
@@ -53,7 +53,6 @@ public sealed class AIController : ActorControllerBase
     /// <summary>The see-through shirt material (may be absent).</summary>
     public Material? transparentMaterial;
 
-    private GamePlayManager? _flow;
 
     public AIController() => actorSpeed = 2f;
 
@@ -79,8 +78,6 @@ public sealed class AIController : ActorControllerBase
     {
         base.Start();
         if (transparentMaterial is not null && defaultMaterial is not null) transparentMaterial.MainTexture = defaultMaterial.MainTexture;
-        _flow = GamePlayManager.Instance;
-        if (_flow is not null) _flow.onLevelInitialized += OnLevelInitialized;
         _aiMistakeRate = DefaultAiMistakeRate;
         onStageFailed += OnStageFailed;
         onStageCompleted += OnStageCompleted;
@@ -89,7 +86,6 @@ public sealed class AIController : ActorControllerBase
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (_flow is not null) _flow.onLevelInitialized -= OnLevelInitialized;
         if (_currentSkin is not null) TexturesInUse.Remove(_currentSkin);
     }
 
@@ -116,7 +112,7 @@ public sealed class AIController : ActorControllerBase
     };
 
     /// <summary>The season percentage of the current season.</summary>
-    public int GetRandomize() => GetRandomize(SeasonManager.CurrentSeason);
+    public int GetRandomize() => GetRandomize(Race?.CurrentSeason ?? 1);
 
     /// <summary>Enters a decision point: draws the mistake and the spot inside the box where it will stop.</summary>
     public void HandleDecisionPoint(AiDecisionPoint point)
@@ -124,7 +120,7 @@ public sealed class AIController : ActorControllerBase
         if (_completedDecisionPoints.Contains(point)) return;
         _currentDecisionPoint = point;
         var speed = CurrentStage?.CalculateSpeedForActor(this) ?? 0f;
-        _aiCanMakeMistake = IsMistake(_aiMistakeRate, GamePlayManager.AiPower, World.Random.Range(0, 100));
+        _aiCanMakeMistake = IsMistake(_aiMistakeRate, RaceTuning.AiPower, World.Random.Range(0, 100));
         var delay = MathF.Abs(speed) < 1e-5f ? 0f : World.Random.Range(0f, point.Length / speed);
         // The stop is on the shared waiting service: a new level does not cancel it, so it checks
         // that a point is still being handled.
@@ -148,7 +144,7 @@ public sealed class AIController : ActorControllerBase
     {
         var point = _currentDecisionPoint;
         var comboDraw = World.Random.Range(0, 100);
-        var combo = point is not null && comboDraw < GamePlayManager.AiPower && point.actorCanMakeComboHere && !CheckDecisionPoint(instantly: true);
+        var combo = point is not null && comboDraw < RaceTuning.AiPower && point.actorCanMakeComboHere && !CheckDecisionPoint(instantly: true);
         if (!combo)
         {
             if (!IsActive) yield break;
@@ -243,15 +239,19 @@ public sealed class AIController : ActorControllerBase
         if (transparentMaterial is not null && defaultMaterial is not null) transparentMaterial.MainTexture = defaultMaterial.MainTexture;
     }
 
-    /// <summary>Not the player's shirt and not worn by another opponent.</summary>
+    /// <summary>Not the player's shirt (the one on the runner and the store's shirt in use) and not worn by another opponent.</summary>
     public bool IsTextureAvailableToUse(Texture texture) =>
-        !ReferenceEquals(texture, PlayerShirt) && !TexturesInUse.Contains(texture);
+        !ReferenceEquals(texture, PlayerShirt) && !ReferenceEquals(texture, PlayerOutfit?.ShirtInUse()) && !TexturesInUse.Contains(texture);
 
     /// <summary>A random finishing dance.</summary>
     public void GenerateRandomAnimation() => SetAnimation(World.Random.Range(0, 10));
 
-    /// <summary>The shirt the player wears: the store's selection, applied to the player's runner.</summary>
-    private static Texture? PlayerShirt => PlayerController.Instance?.playerData.skinTexture;
+    /// <summary>
+    /// The shirt the player wears: the store's selection applied to the player's runner, or, before
+    /// anything was chosen, the everyday shirt its model wears by default.
+    /// </summary>
+    private static Texture? PlayerShirt =>
+        PlayerController.Instance is { } player ? player.playerData.skinTexture ?? player.SelectedCharacter?.meshRenderer?.Material?.MainTexture : null;
 
     private bool AnyAvailable(List<Texture> list)
     {
@@ -264,8 +264,10 @@ public sealed class AIController : ActorControllerBase
 
     private void OnStageCompleted(StageScript stage) => _aiMistakeRate = DefaultAiMistakeRate;
 
-    private void OnLevelInitialized(Level level)
+    /// <summary>A level was set up: the opponent forgets the decision points of the last race.</summary>
+    public void OnLevelInitialized(Level level)
     {
+        if (IsDestroyed) return;
         _completedDecisionPoints.Clear();
         StopAllRoutines();
         IsLevelCompleted = false;

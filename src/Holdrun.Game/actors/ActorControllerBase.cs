@@ -3,7 +3,8 @@ using Holdrun.Engine.Animation;
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Anims;
+using Holdrun.Game.Core;
 using Holdrun.Game.Track;
 using ToolScripts;
 using ToolScripts.ColliderBridge;
@@ -20,8 +21,10 @@ namespace Holdrun.Game.Actors;
 /// completed, a fall, the race finished) to whoever listens; the level flow decides what follows,
 /// and brings a fallen runner back at the start of its stage.
 /// </summary>
-public abstract class ActorControllerBase : Behaviour, IStageRunner
+public abstract class ActorControllerBase : Behaviour, IStageRunner, IAnimatedRunner, ICourseRunner
 {
+    private IRace? _race;
+
     /// <summary>The lane a runner takes on stages where everybody runs in the middle.</summary>
     public const float MiddleLane = -0.08f;
 
@@ -52,14 +55,29 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner
     /// <summary>Falls this race, for the race report.</summary>
     public int FallCount { get; set; }
 
-    public StageScript? CurrentStage => LevelManager.Instance is { StageCountPlaced: > 0 } levels ? levels.GetStage(CurrentStageIndex) : null;
+    /// <summary>The race this runner runs in (the level flow, handed in by the game's wiring).</summary>
+    public IRace? Race => _race;
+
+    /// <summary>What the player has in use from the store, when the game has a store.</summary>
+    public IPlayerOutfit? PlayerOutfit { get; private set; }
+
+    /// <summary>Hands the runner the race it runs in and the player's outfit.</summary>
+    public void Use(IRace race, IPlayerOutfit? outfit = null)
+    {
+        _race = race;
+        PlayerOutfit = outfit;
+    }
+
+    public StageScript? CurrentStage => _race?.Course is { StageCountPlaced: > 0 } levels ? levels.GetStage(CurrentStageIndex) : null;
+
+    IStagePath? IAnimatedRunner.CurrentStage => CurrentStage;
 
     /// <summary>The path length run so far on the whole course.</summary>
     public float CompletedPathLength
     {
         get
         {
-            var levels = LevelManager.Instance;
+            var levels = _race?.Course;
             if (levels is null || levels.StageCountPlaced == 0) return CurrentDistanceInStage;
             var total = 0f;
             for (var i = 0; i < CurrentStageIndex && i < levels.StageCountPlaced; i++) total += levels.GetStage(i).StageLength;
@@ -105,8 +123,11 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner
 
     public Animator? GetAnim() => _anim;
 
-    /// <summary>Whether the race lets the runner step now: it has started, the runner has not finished and is on its feet.</summary>
-    protected bool MayStep => GamePlayManager.Instance is { isGameStarted: true } && !IsLevelCompleted && IsActive;
+    /// <summary>
+    /// Whether the race lets the runner step now: it has started, the runner has not finished, is on
+    /// its feet and takes part (a runner switched off, as the racers are on a bonus level, stays put).
+    /// </summary>
+    protected bool MayStep => _race is { IsRaceStarted: true } && !IsLevelCompleted && IsActive && IsActiveAndEnabled;
 
     /// <summary>
     /// One movement step on the current stage, the only place a runner advances along the course:
@@ -158,8 +179,8 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner
     /// <summary>Back at the start of the current stage.</summary>
     public virtual void Respawn()
     {
-        if (LevelManager.Instance?.CurrentLevel?.levelType == LevelType.BonusLevel) return;
-        if (GamePlayManager.StartStageFrom != -1) SetCurrentStage(GamePlayManager.StartStageFrom);
+        if (_race?.Course?.CurrentLevel?.levelType == LevelType.BonusLevel) return;
+        if (RaceTuning.StartStageFrom != -1) SetCurrentStage(RaceTuning.StartStageFrom);
         var stage = CurrentStage;
         var type = stage?.GetAnimationDataForDistance(0f).moveType ?? MoveType.run;
         SelectedCharacter?.animController?.ReSpawnPlayer(type);
@@ -275,7 +296,7 @@ public abstract class ActorControllerBase : Behaviour, IStageRunner
 
     private void OnObstacleContact(Collision collision)
     {
-        if (collision.Tag != Tags.Obstacle || GamePlayManager.Instance is not { isGameStarted: true }) return;
+        if (collision.Tag != Tags.Obstacle || _race is not { IsRaceStarted: true }) return;
         if (SelectedCharacter?.InnerRigidbody is { } inner) inner.IsKinematic = true;
         var d = Transform.Position - collision.GetContact(0).Point;
         d.Y = 0f;

@@ -11,7 +11,7 @@ namespace Holdrun.Game.Actors;
 /// One character model of a runner. Its first child is the inner object, which carries the
 /// runner's lane offset, its rigid body and capsule; the skeleton and meshes hang below it.
 /// </summary>
-public sealed class CharacterBase : Behaviour
+public sealed class CharacterBase : Behaviour, IRunnerCharacter
 {
     private Animator? _anim;
 

@@ -1,6 +1,7 @@
 using Holdrun.Engine.Animation;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
+using Holdrun.Game.Actors.Models;
 
 namespace Holdrun.Game.Actors;
 
@@ -83,7 +84,7 @@ public sealed class DisplayRunner : Behaviour
     private void Pose(Figure figure)
     {
         var animator = figure.Animator;
-        var dance = RunnerAnimations.LayerIndex(Holdrun.Game.Track.MoveType.dance);
+        var dance = RunnerAnimations.LayerIndex(Holdrun.Game.Core.MoveType.dance);
         for (var i = 0; i < animator.LayerCount; i++) animator.SetLayerWeight(i, 0f);
         if (_danceId >= 0)
         {

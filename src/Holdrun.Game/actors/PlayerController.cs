@@ -1,6 +1,6 @@
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Platform;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 using Holdrun.Game.Track;
 
 namespace Holdrun.Game.Actors;
@@ -18,6 +18,9 @@ public sealed class PlayerController : ActorControllerBase
 
     private float _distanceCounterForScore;
 
+    /// <summary>The player took its first step of a race from the start line (the HUD hides its hold-to-run hint).</summary>
+    public event Action? onFirstStep;
+
     protected override void Awake()
     {
         base.Awake();
@@ -34,31 +37,36 @@ public sealed class PlayerController : ActorControllerBase
     {
         base.OnDestroy();
         if (ReferenceEquals(Instance, this)) Instance = null;
-        if (TouchManager.Instance is { } touch)
-        {
-            touch.onTouchBegan -= OnTouchBegan;
-            touch.onTouchMoved -= OnTouchMoved;
-            touch.onTouchEnded -= OnTouchEnded;
-        }
     }
 
     protected override void Start()
     {
         base.Start();
-        if (GameManager.Instance is { } game) playerData.name = game.Nickname;
-        if (TouchManager.Instance is { } touch)
-        {
-            touch.onTouchBegan += OnTouchBegan;
-            touch.onTouchMoved += OnTouchMoved;
-            touch.onTouchEnded += OnTouchEnded;
-        }
+        if (Race?.Nickname is { } nickname) playerData.name = nickname;
     }
+
+    /// <summary>
+    /// Puts on what the store has in use: the character, the shirt and the finishing dance. A
+    /// new character is put back at the start of its stage, ready to run.
+    /// </summary>
+    public void WearStoreSelections()
+    {
+        if (PlayerOutfit is not { } store) return;
+        var before = SelectedCharacter;
+        SetCharacterType(store.CharacterInUse());
+        SetCharacterTexture(store.ShirtInUse());
+        SetAnimation(store.AnimationInUse());
+        if (!ReferenceEquals(before, SelectedCharacter) && Race is not { IsRaceStarted: true }) Respawn();
+    }
+
+    /// <summary>Every race is set up with the store's selections on.</summary>
+    public void OnLevelInitialized(Level level) => WearStoreSelections();
 
     /// <summary>The finger is held: the player wants to run, and takes one movement step this frame.</summary>
     public void OnTouchMoved(TouchInput touch)
     {
         if (!MayStep) return;
-        if (CurrentStageIndex == 0 && MathF.Abs(CurrentDistanceInStage) < 1e-5f) GamePlayManager.Instance!.HideHoldToRun();
+        if (CurrentStageIndex == 0 && MathF.Abs(CurrentDistanceInStage) < 1e-5f) onFirstStep?.Invoke();
         Step();
     }
 
@@ -69,11 +77,11 @@ public sealed class PlayerController : ActorControllerBase
     protected override void OnStepTaken(in StageStep step)
     {
         if (step.ReachedEnd) ObstacleTransparencyCheckPoint.MakeAllObstaclesVisible(World);
-        if (GamePlayManager.Instance is not { } flow) return;
+        if (Race is not { } race) return;
         _distanceCounterForScore += step.MoveDistance.Length();
-        if (_distanceCounterForScore > 1f / flow.scorePerUnit)
+        if (_distanceCounterForScore > 1f / race.ScorePerUnit)
         {
-            flow.Score += 1;
+            race.AddScore(1);
             _distanceCounterForScore = 0f;
         }
     }
@@ -81,15 +89,14 @@ public sealed class PlayerController : ActorControllerBase
     /// <summary>A touch over a swing section starts the jump.</summary>
     public void OnTouchBegan(TouchInput touch)
     {
-        var flow = GamePlayManager.Instance;
-        if (flow is not { isGameStarted: true } || IsLevelCompleted || !IsActive) return;
+        if (Race is not { IsRaceStarted: true } || IsLevelCompleted || !IsActive) return;
         if (CurrentStage?.GetAnimationDataForDistance(CurrentDistanceInStage).moveType == MoveType.swing) JumpToSwing();
     }
 
     /// <summary>Lifting the finger stops the runner.</summary>
     public void OnTouchEnded(TouchInput touch)
     {
-        if (GamePlayManager.Instance is { isGameStarted: true }) StopActor();
+        if (Race is { IsRaceStarted: true }) StopActor();
     }
 
     /// <summary>The jump to a swing is made by the swing behaviour.</summary>

@@ -2,10 +2,11 @@ using System.Numerics;
 using Holdrun.Engine;
 using Holdrun.Engine.Animation;
 using Holdrun.Engine.Physics;
+using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
+using Holdrun.Game.Actors.Models;
 using Holdrun.Game.Anims;
-using Holdrun.Game.Flow;
-using Holdrun.Game.Track;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Actors;
 
@@ -40,17 +41,39 @@ public static class RunnerFactory
     }
 
     /// <summary>
+    /// Builds one member of the bonus crowd: the default character only, wearing the crowd's one
+    /// shirt material, with its steering and its pelvis bone named for the fall.
+    /// </summary>
+    public static BonusLevelActor CreateBonusMember(World world, int index, SceneObject parent, Material shirt)
+    {
+        var obj = world.Scene.CreateObject($"Bonus Runner {index + 1}", parent);
+        AddBody(obj);
+        var characters = BuildCharacters(world, obj, [CharacterIds.Classic]);
+        foreach (var character in characters)
+        {
+            if (character.meshRenderer is { } torso) torso.Material = shirt;
+            if (character.animController is not { } controller) continue;
+            // A fall on the bonus level is for good: the fallen member is taken off the course.
+            controller.leavesCourseWhenFallen = true;
+            if (character.SceneObject.GetComponent<Skeleton>() is { } skeleton) controller.pelvisBone = skeleton.FindBone(HumanoidBones.Hips)?.SceneObject;
+        }
+        var member = obj.AddComponent(new BonusLevelActor { characters = characters });
+        obj.AddComponent<ActorCollision>();
+        return member;
+    }
+
+    /// <summary>
     /// The runner's own body: kinematic while it follows the path, thrown by the swing's jumps.
     /// It comes before the characters, whose behaviours look for it when they are made.
     /// </summary>
     private static void AddBody(SceneObject actor) =>
         actor.AddComponent(new Rigidbody { IsKinematic = true, Mass = SwingAnim.RecommendedBodyMass, Constraints = RigidbodyConstraints.FreezeRotation });
 
-    private static List<CharacterBase> BuildCharacters(World world, SceneObject actor)
+    private static List<CharacterBase> BuildCharacters(World world, SceneObject actor, IReadOnlyList<int>? ids = null)
     {
         var list = new List<CharacterBase>();
         var timings = RunnerAnimations.Timings;
-        foreach (var id in CharacterIds.All)
+        foreach (var id in ids ?? CharacterIds.All)
         {
             var characterObj = world.Scene.CreateObject($"Character {CharacterIds.Name(id)}", actor);
             var inner = world.Scene.CreateObject("Inner", characterObj);
@@ -78,6 +101,8 @@ public static class RunnerFactory
                 Behaviour(new DanceAnim(), MoveType.dance),
                 Behaviour(new RopeAnim(), MoveType.rope),
                 Behaviour(new SwingAnim { actorPositionOffset = RunnerAnimations.SwingHangOffset }, MoveType.swing),
+                Behaviour(new RampAnim { landingDuration = RunnerClips.RampLandingTravelEnd }, MoveType.ramp),
+                Behaviour(new ZiplineAnim { dropDuration = RunnerClips.ZiplineDropTravelEnd, handle = ZiplineHandle.Build(inner) }, MoveType.zipline),
             };
             var controller = characterObj.AddComponent(new AnimController { anims = behaviours, innerRigid = body, innerCapsule = capsule });
             list.Add(characterObj.AddComponent(new CharacterBase

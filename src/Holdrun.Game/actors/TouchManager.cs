@@ -54,13 +54,13 @@ public sealed class TouchManager : Behaviour
             var w = ToWorld(p);
             switch (input.FirstPhase)
             {
-                case Holdrun.Engine.Input.TouchPhase.Began:
+                case Holdrun.Engine.Input.FingerPhase.Began:
                     _touch.Phase = TouchPhase.Started;
                     _touch.FirstScreenPosition = _touch.ScreenPosition = p;
                     _touch.FirstWorldPosition = _touch.WorldPosition = w;
                     break;
-                case Holdrun.Engine.Input.TouchPhase.Moved:
-                case Holdrun.Engine.Input.TouchPhase.Stationary:
+                case Holdrun.Engine.Input.FingerPhase.Moved:
+                case Holdrun.Engine.Input.FingerPhase.Stationary:
                     _touch.Phase = TouchPhase.Moved;
                     _touch.DeltaScreenPosition = p - _touch.ScreenPosition;
                     _touch.DeltaWorldPosition = w - _touch.WorldPosition;

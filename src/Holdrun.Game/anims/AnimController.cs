@@ -4,9 +4,7 @@ using Holdrun.Engine.Animation;
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Routines;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Actors;
-using Holdrun.Game.Flow;
-using Holdrun.Game.Track;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Anims;
 
@@ -23,6 +21,27 @@ public sealed class AnimController : Behaviour
     public List<AnimationBase> anims = new();
     public Ragdoll? ragdollUtility;
     public Rigidbody? pelvis;
+
+    /// <summary>
+    /// The ragdoll's pelvis bone, when the pelvis has no body of its own before the ragdoll is
+    /// enabled (our ragdoll makes its bodies then): its object hides a fallen bonus crowd member.
+    /// </summary>
+    public SceneObject? pelvisBone;
+
+    /// <summary>Seconds a fallen bonus crowd member lies on the course before it is taken off.</summary>
+    public const float BonusFallenSeconds = 4f;
+
+    /// <summary>
+    /// A fall takes the character off the course after <see cref="BonusFallenSeconds"/>: the bonus
+    /// crowd's members, which run on a bonus level only, where a fall is for good.
+    /// </summary>
+    public bool leavesCourseWhenFallen;
+
+    /// <summary>
+    /// The character is being knocked over, before it goes limp (once per fall). The bonus formation
+    /// counts its members out on it.
+    /// </summary>
+    public event Action<AnimController>? onKnockedOver;
     public Vector3 ragdollStartPosition;
     public Vector3 pelvisLocalPosition;
     public bool isRagdollActive;
@@ -31,24 +50,28 @@ public sealed class AnimController : Behaviour
     public Rigidbody? rigid;
     public Rigidbody? innerRigid;
     public CapsuleCollider? innerCapsule;
-    public ActorControllerBase? actor;
+    public IAnimatedRunner? actor;
     private Vector3 _lastMovementDirection = Vector3.UnitZ;
     public bool isStoping;
 
     private Routine? _switch;
+    private Routine? _pelvisRoutine;
+
+    /// <summary>The pelvis's object: the authored pelvis body's, else the pelvis bone.</summary>
+    private SceneObject? PelvisObject => pelvis?.SceneObject ?? pelvisBone;
 
     protected override void Awake()
     {
         anim = SceneObject.GetComponent<Animator>();
         ragdollUtility = SceneObject.GetComponent<Ragdoll>();
         rigid = SceneObject.GetComponentInParent<Rigidbody>();
-        actor = SceneObject.GetComponentInParent<ActorControllerBase>();
-        if (pelvis is not null) pelvisLocalPosition = pelvis.Transform.LocalPosition;
+        actor = SceneObject.GetComponentInParent<IAnimatedRunner>();
+        if (PelvisObject is { } pelvisObject) pelvisLocalPosition = pelvisObject.Transform.LocalPosition;
     }
 
     protected override void Start()
     {
-        actor ??= SceneObject.GetComponentInParent<ActorControllerBase>();
+        actor ??= SceneObject.GetComponentInParent<IAnimatedRunner>();
         rigid ??= SceneObject.GetComponentInParent<Rigidbody>();
         if (anims.Count == 0) return;
         currentAnim = anims[0];
@@ -62,12 +85,14 @@ public sealed class AnimController : Behaviour
     }
 
     /// <summary>One movement step of the runner.</summary>
-    public void Move(MovementData movement, ActorControllerBase runner)
+    public void Move(MovementData movement, IAnimatedRunner runner)
     {
         if (currentAnim is null || !currentAnim.isReady || isRagdollActive || currentMoveType == MoveType.dance) return;
         if (movement.MoveType != currentAnim.moveType && BehaviourFor(movement.MoveType) is { } next && !ReferenceEquals(next, currentAnim))
         {
-            StartSwitch(movement.MoveType);
+            // A behaviour that stays ready while it is switched out (the ramp, the zipline) sees
+            // steps during the switch: they must not start it over.
+            if (!IsSwitchingTo(movement.MoveType)) StartSwitch(movement.MoveType);
             if (movement.MoveDistance.LengthSquared() > 1e-12f) currentDirection = Vector3.Normalize(movement.MoveDistance);
             return;
         }
@@ -218,6 +243,7 @@ public sealed class AnimController : Behaviour
     public void AddRagdollForce(Vector3 force)
     {
         if (isRagdollActive) return;
+        onKnockedOver?.Invoke(this);
         isRagdollActive = true;
         EnableRagdoll(force);
     }
@@ -227,15 +253,36 @@ public sealed class AnimController : Behaviour
         SetInnerState(false);
         ragdollStartPosition = Transform.Position;
         ragdollUtility?.EnableRagdoll(force * 0.55f);
+        if (PelvisObject is not null)
+        {
+            if (_pelvisRoutine is not null) StopRoutine(_pelvisRoutine);
+            _pelvisRoutine = StartRoutine(TakeFallenOff());
+        }
+    }
+
+    /// <summary>A fallen bonus crowd member lies on the course a while, then is taken off it.</summary>
+    private IEnumerator TakeFallenOff()
+    {
+        yield return new WaitForSeconds(BonusFallenSeconds);
+        _pelvisRoutine = null;
+        if (leavesCourseWhenFallen) PelvisObject?.SetActive(false);
     }
 
     public void DisableRagdoll()
     {
-        SceneObject.GetComponent<CharacterBase>()?.ResetPlayer();
-        if (pelvis is not null)
+        SceneObject.GetComponent<IRunnerCharacter>()?.ResetPlayer();
+        // A member back on its feet before its fall's time is up stays on the course.
+        if (_pelvisRoutine is not null)
         {
-            pelvis.SceneObject.SetActive(true);
-            pelvis.Transform.LocalPosition = pelvisLocalPosition;
+            StopRoutine(_pelvisRoutine);
+            _pelvisRoutine = null;
+        }
+        if (PelvisObject is { } pelvisObject)
+        {
+            // The ragdoll lets go of the bones before a hidden pelvis comes back, so no limb's body wakes up with it.
+            if (ragdollUtility is { IsRagdollEnabled: true }) ragdollUtility.DisableRagdoll();
+            pelvisObject.SetActive(true);
+            pelvisObject.Transform.LocalPosition = pelvisLocalPosition;
         }
         if (ragdollUtility is { IsRagdollEnabled: true }) ragdollUtility.DisableRagdoll();
         isRagdollActive = false;
@@ -278,10 +325,15 @@ public sealed class AnimController : Behaviour
     private void StartSwitch(MoveType type)
     {
         if (_switch is not null) StopRoutine(_switch);
+        _switchTarget = type;
         _switch = StartRoutine(ChangeAnim(type));
     }
 
-    private static void Face(ActorControllerBase runner, Vector3 direction)
+    private MoveType _switchTarget;
+
+    private bool IsSwitchingTo(MoveType type) => _switch is { IsFinished: false } && _switchTarget == type;
+
+    private static void Face(IAnimatedRunner runner, Vector3 direction)
     {
         var flat = new Vector3(direction.X, 0f, direction.Z);
         if (flat.LengthSquared() < 1e-8f) return;

@@ -3,8 +3,7 @@ using Holdrun.Engine.Animation;
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Routines;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Actors;
-using Holdrun.Game.Track;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Anims;
 
@@ -20,7 +19,7 @@ public abstract class AnimationBase : Behaviour
     public Animator? anim;
     public int totalIndexCount = LAYERCOUNT;
     public Rigidbody? rigid;
-    public ActorControllerBase? control;
+    public IAnimatedRunner? control;
     public AnimController? animControl;
     public MoveType moveType;
     public float startDuration;
@@ -32,7 +31,7 @@ public abstract class AnimationBase : Behaviour
 
     protected override void Awake()
     {
-        control = SceneObject.GetComponentInParent<ActorControllerBase>();
+        control = SceneObject.GetComponentInParent<IAnimatedRunner>();
         rigid = SceneObject.GetComponentInParent<Rigidbody>();
         anim = SceneObject.GetComponent<Animator>();
         animControl = SceneObject.GetComponent<AnimController>();
@@ -42,7 +41,7 @@ public abstract class AnimationBase : Behaviour
     protected override void Start()
     {
         // The runner may be put together after its characters; look again once everything exists.
-        control ??= SceneObject.GetComponentInParent<ActorControllerBase>();
+        control ??= SceneObject.GetComponentInParent<IAnimatedRunner>();
         animControl ??= SceneObject.GetComponent<AnimController>();
         anim ??= SceneObject.GetComponent<Animator>();
     }

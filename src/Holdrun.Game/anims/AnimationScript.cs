@@ -1,6 +1,7 @@
 using Holdrun.Engine.Animation;
+using Holdrun.Engine.Platform;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 using wendalutil;
 
 namespace Holdrun.Game.Anims;
@@ -17,6 +18,11 @@ namespace Holdrun.Game.Anims;
 /// </remarks>
 public sealed class AnimationScript : Behaviour
 {
+    static AnimationScript() => EngineStatics.Register(() => FrameRelay = null);
+
+    /// <summary>The manager whose frame every tween runs on; the game's wiring names it (the game manager).</summary>
+    public static IFrameRelay? FrameRelay { get; set; }
+
     /// <summary>The entries, in update order. Entries added after the script has started are not set up.</summary>
     public List<AnimationData> animations = new();
 
@@ -43,7 +49,7 @@ public sealed class AnimationScript : Behaviour
     private readonly List<KeyValuePair<float, Action<int>>> _pendingCallbacks = new();
     private bool _invokingCallbacks;
     private LoopEvents? _updateHandler;
-    private GameManager? _relay;
+    private IFrameRelay? _relay;
     private bool _subscribedToPhysicsStep;
     private bool _selfDriven;
 
@@ -138,7 +144,7 @@ public sealed class AnimationScript : Behaviour
     {
         if (!_animationStarted) return;
         var time = World.Time;
-        var step = (animatePhysics ? time.FixedDeltaTime : time.FrameDeltaTime) * speedFactor * GamePlayManager.GlobalSpeedMultiplier;
+        var step = (animatePhysics ? time.FixedDeltaTime : time.FrameDeltaTime) * speedFactor * RaceTuning.GlobalSpeedMultiplier;
         for (var i = 0; i < animations.Count; i++)
         {
             var entry = animations[i];
@@ -179,7 +185,7 @@ public sealed class AnimationScript : Behaviour
         if (autoStart) _animationStarted = true;
 
         _subscribedToPhysicsStep = animatePhysics;
-        var manager = GameManager.Instance;
+        var manager = FrameRelay;
         if (manager is { IsDestroyed: false })
         {
             _relay = manager;

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Holdrun.Game.Actors;
-using Holdrun.Game.Track;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Anims;
 
@@ -11,7 +10,7 @@ namespace Holdrun.Game.Anims;
 /// </summary>
 internal static class ClimbExit
 {
-    public static Vector3 PastSection(StageScript stage, ActorControllerBase actor, MoveType climb, Vector3 reattached)
+    public static Vector3 PastSection(IStagePath stage, IStageRunner actor, MoveType climb, Vector3 reattached)
     {
         var section = stage.GetAnimationDataForDistance(actor.CurrentDistanceInStage);
         if (section.moveType != climb) return reattached;

@@ -1,6 +1,6 @@
 using System.Collections;
 using Holdrun.Engine.Routines;
-using Holdrun.Game.Track;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Anims;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Holdrun.Engine.Routines;
-using Holdrun.Game.Track;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Anims;
 

@@ -1,4 +1,5 @@
-using Holdrun.Game.Track;
+
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Anims;
 

@@ -3,9 +3,8 @@ using System.Numerics;
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Routines;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Actors;
-using Holdrun.Game.Flow;
-using Holdrun.Game.Track;
+using Holdrun.Game.Anims.Swing;
+using Holdrun.Game.Core;
 using ToolScripts.ColliderBridge;
 
 namespace Holdrun.Game.Anims;
@@ -226,7 +225,7 @@ public sealed class SwingAnim : AnimationBase, ISwingJump
         ResetRigid();
         animControl?.SetInnerState(true);
         // The flight may have left the inner object (and the model on it) off its lane.
-        SceneObject.GetComponent<CharacterBase>()?.ResetPlayer();
+        SceneObject.GetComponent<IRunnerCharacter>()?.ResetPlayer();
         var actor = control;
         if (actor is null) return;
         if (actor.CurrentStage is { } stage) actor.Transform.Position = stage.ReCalculateCurrentPosition(actor);

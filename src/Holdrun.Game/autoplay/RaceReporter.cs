@@ -44,6 +44,48 @@ public sealed class RaceReporter : Behaviour
             .ToString();
     }
 
+    /// <summary>
+    /// A bonus level's line: the keys of a race's line in the same order, with what a bonus level
+    /// has none of (a place, a finishing state, the player's own runner) as null, and the crowd
+    /// members that made it as "bonus".
+    /// </summary>
+    public static string FormatBonus(int race, BonusLevelResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        return new StringBuilder()
+            .Append("{\"race\":").Append(race)
+            .Append(",\"level\":").Append(result.LevelId)
+            .Append(",\"season\":").Append(result.Season)
+            .Append(",\"tour\":").Append(result.Tour)
+            .Append(",\"runners\":").Append(result.Runners)
+            .Append(",\"rank\":null")
+            .Append(",\"state\":null")
+            .Append(",\"gold_before\":").Append(result.Gold)
+            .Append(",\"gold_after\":").Append(result.Gold)
+            .Append(",\"player_falls\":null")
+            .Append(",\"opponent_falls\":[]")
+            .Append(",\"race_seconds\":").Append(Math.Round(result.RaceSeconds, 1).ToString("0.0", CultureInfo.InvariantCulture))
+            .Append(",\"bonus\":").Append(result.Completed)
+            .Append('}')
+            .ToString();
+    }
+
+    /// <summary>A bonus level has ended: print it, then stop or let the built-in player choose on its results screen.</summary>
+    public void OnBonusFinished(BonusLevelResult result)
+    {
+        _races++;
+        var line = FormatBonus(_races, result);
+        LastLine = line;
+        output?.WriteLine(line);
+        output?.Flush();
+        if (raceLimit is int limit && _races >= limit)
+        {
+            World.RequestQuit();
+            return;
+        }
+        autoPlayer?.OnBonusResult();
+    }
+
     /// <summary>A race result has been applied: print it, then stop or let the built-in player choose.</summary>
     public void OnFinished(RaceResult result)
     {

@@ -1,4 +1,5 @@
 using Holdrun.Engine.Platform;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Store;
 using Holdrun.Game.Track;
@@ -13,6 +14,9 @@ public sealed class GameContent
     public required List<Theme> Themes { get; init; }
     public required StageLibrary Stages { get; init; }
 
+    /// <summary>What the store sells; null in a scene built without a store.</summary>
+    public StoreCatalogue? Store { get; init; }
+
     /// <summary>The content folder next to the program.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -22,26 +26,31 @@ public sealed class GameContent
         folder ??= DefaultFolder;
         if (!Directory.Exists(folder)) throw new ContentException(folder, null, "(folder)", "the content folder is missing");
         var stages = StageLibrary.Load(folder);
-        Flow.FakeNicknames.Load(folder);
+        FakeNicknames.Load(folder);
         var levels = LevelCatalogue.Load(folder, log);
         foreach (var level in levels.generatedLevels)
             foreach (var id in level.obstacleIds)
+            {
                 if (id is StageLibrary.StartStageId or StageLibrary.FinishStageId)
                     throw new ContentException(LevelCatalogue.FileName, id.ToString(System.Globalization.CultureInfo.InvariantCulture), "builtInLevels", $"level {level.levelId} names the start or finish piece as a stage");
-        // A level whose stages are not all authored yet waits for them; the rest of the catalogue plays.
-        levels.generatedLevels.RemoveAll(level =>
+                if (id is StageLibrary.BonusFinishStageId || stages.Find(id) is { IsBonus: true })
+                    throw new ContentException(LevelCatalogue.FileName, id.ToString(System.Globalization.CultureInfo.InvariantCulture), "builtInLevels", $"level {level.levelId} names a stage of the bonus level");
+            }
+        // Every level of the catalogue is offered, so every stage it names must have a template.
+        foreach (var level in levels.generatedLevels)
         {
             var missing = level.obstacleIds.Where(id => stages.Find(id) is null).Distinct().ToList();
-            if (missing.Count == 0) return false;
-            log.Debug($"[LevelCatalogue] level {level.levelId} is left out: stages {string.Join(", ", missing)} are not authored yet.");
-            return true;
-        });
+            if (missing.Count > 0)
+                throw new ContentException(LevelCatalogue.FileName, missing[0].ToString(System.Globalization.CultureInfo.InvariantCulture), "builtInLevels",
+                    $"level {level.levelId} names stage {string.Join(", ", missing)}, which has no file in {StageLibrary.Folder}/");
+        }
         return new GameContent
         {
             Folder = folder,
             Levels = levels,
             Themes = ThemeList.Load(folder),
             Stages = stages,
+            Store = StoreList.Load(folder),
         };
     }
 }

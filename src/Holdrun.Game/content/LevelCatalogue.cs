@@ -1,6 +1,6 @@
 using System.Globalization;
 using Holdrun.Engine.Platform;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Content;
 

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
-using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
+using Holdrun.Game.Actors;
+using Holdrun.Game.Anims;
 using Holdrun.Game.Autoplay;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
-using Holdrun.Game.Store;
-using Holdrun.Game.Track;
-using Holdrun.Game.UI;
+using Holdrun.Game.Ui;
 using wendalutil;
 
 namespace Holdrun.Game.Content;
@@ -45,12 +45,14 @@ public static class SceneBuilder
             themes.themeIndex = 0;
         }
 
-        BuildWorld(world, water);
+        var touch = BuildWorld(world, water);
         BuildRunners(world, wiring.Flow);
-        UiFactory.Canvas(world, CanvasName, 0);
+        BonusCrowdBuilder.Build(world, wiring.Flow);
+        UiWidgets.Canvas(world, CanvasName, 0, expand: true);
         BuildLoadingScreen(world);
         BuildToast(world);
         var ui = ScreenBuilder.Build(world);
+        var store = content.Store is { } catalogue ? StoreScreenBuilder.Build(world, catalogue) : null;
 
         RaceReporter? reporter = null;
         if (options is { } o && (o.Autoplay || o.Races is not null))
@@ -59,11 +61,19 @@ public static class SceneBuilder
             var player = o.Autoplay ? driver.AddComponent<AutoPlayer>() : null;
             reporter = driver.AddComponent(new RaceReporter { output = o.RaceReports, raceLimit = o.Races, autoPlayer = player });
         }
-        wiring.Connect(ui, reporter);
+        var sounds = world.Scene.CreateObject("Game Sounds").AddComponent(new Holdrun.Game.Audio.GameSounds
+        {
+            ears = world.Scene.Find(MainCameraName)?.GetComponent<Camera>(),
+            gamePlay = ui.gamePlayUi,
+            results = ui.levelCompletedUi?.show,
+        });
+        _ = sounds;
+        wiring.Connect(ui, reporter, touch, store);
+        if (options is { Bonus: true }) wiring.Seasons.BonusLevelNext = true;
         return wiring;
     }
 
-    private static void BuildWorld(World world, Material water)
+    private static TouchManager BuildWorld(World world, Material water)
     {
         var scene = world.Scene;
         world.Render.AmbientColor = new Color(0.62f, 0.66f, 0.74f);
@@ -78,17 +88,21 @@ public static class SceneBuilder
         rig.Transform.Position = new Vector3(0f, 2.5f, -4f);
         rig.Transform.LookAt(new Vector3(0f, 0.5f, 3f));
         var camera = scene.CreateObject(MainCameraName, rig);
-        var lens = camera.AddComponent(new Camera { FieldOfView = 65f, FarClip = 800f });
-        camera.AddComponent<Holdrun.Game.Anims.Shake>();
-        var touch = scene.CreateObject("TouchManager").AddComponent(new Holdrun.Game.Actors.TouchManager { touchEventCamera = lens });
-        _ = touch;
+        // In a landscape window the course is framed tighter, so the runner stays a good size.
+        var lens = camera.AddComponent(new Camera { FieldOfView = 65f, FarClip = 800f, LandscapeTightening = 1f });
+        camera.AddComponent<Shake>();
+        camera.AddComponent<CameraSightline>();
+        var touch = scene.CreateObject("TouchManager").AddComponent(new TouchManager { touchEventCamera = lens });
 
         var waterObj = scene.CreateObject(WaterName);
         waterObj.Transform.Position = new Vector3(0f, -3f, 0f);
         waterObj.Transform.LocalScale = new Vector3(1600f, 1f, 1600f);
         waterObj.AddComponent(new MeshRenderer { Shape = MeshShape.Plane, Material = water, CastShadows = false });
+        scene.CreateObject("Runner Effects").AddComponent<RunnerEffects>();
+        scene.CreateObject("Runner Feel").AddComponent<RunnerFeel>();
 
         BuildScenery(world);
+        return touch;
     }
 
     /// <summary>Islands far out in the water around the course, so the horizon is not empty.</summary>
@@ -131,34 +145,34 @@ public static class SceneBuilder
     private static void BuildRunners(World world, GamePlayManager flow)
     {
         var root = world.Scene.CreateObject("Runners");
-        flow.actors.Add(Holdrun.Game.Actors.RunnerFactory.CreatePlayer(world, root));
-        for (var i = 0; i < OpponentPool; i++) flow.actors.Add(Holdrun.Game.Actors.RunnerFactory.CreateOpponent(world, i, root));
+        flow.actors.Add(RunnerFactory.CreatePlayer(world, root));
+        for (var i = 0; i < OpponentPool; i++) flow.actors.Add(RunnerFactory.CreateOpponent(world, i, root));
         flow.gameCamera = world.Scene.Find(MainCameraName)?.GetComponent<Camera>();
         flow.waterObject = world.Scene.Find(WaterName);
     }
 
     private static void BuildLoadingScreen(World world)
     {
-        var canvas = UiFactory.Canvas(world, "LoadingCanvas", 100);
-        var panel = UiFactory.Stretched(canvas, "LoadingPanel");
+        var canvas = UiWidgets.Canvas(world, "LoadingCanvas", 100, expand: true);
+        var panel = UiWidgets.Stretched(canvas, "LoadingPanel");
         panel.AddComponent<CanvasGroup>();
-        var background = UiFactory.Image(panel, Color.White);
-        background.Texture = UiFactory.VerticalGradient("Loading Sky", Color.ParseHex("#2F8FEA"), Color.ParseHex("#8FDCFF"));
+        var background = UiWidgets.AddImage(panel, Color.White);
+        background.Texture = UiWidgets.VerticalGradient("Loading Sky", Color.ParseHex("#2F8FEA"), Color.ParseHex("#8FDCFF"));
 
-        var title = UiFactory.Placed(panel, "Title", new Vector2(0.5f, 0.32f), Vector2.Zero, new Vector2(980, 220));
-        UiFactory.Label(title, "HOLDRUN", 190, Color.White, shadow: true);
-        var tagline = UiFactory.Placed(panel, "Tagline", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(900, 80));
-        UiFactory.Label(tagline, "Hold to run. Let go to stop.", 54, Color.ParseHex("#FFF6D8"));
+        var title = UiWidgets.Element(panel, "Title", new Vector2(0.5f, 0.32f), Vector2.Zero, new Vector2(980, 220));
+        UiWidgets.AddLabel(title, "HOLDRUN", 190, Color.White, shadow: true);
+        var tagline = UiWidgets.Element(panel, "Tagline", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(900, 80));
+        UiWidgets.AddLabel(tagline, "Hold to run. Let go to stop.", 54, Color.ParseHex("#FFF6D8"));
 
         // The word stays put while its dots come and go: the label is left-aligned in a fixed box.
-        var text = UiFactory.Placed(panel, "LoadingText", new Vector2(0.5f, 0.72f), new Vector2(28, 0), new Vector2(300, 90));
-        var loadingText = UiFactory.Label(text, "Loading", 64, Color.White, TextAlign.Left, shadow: true);
+        var text = UiWidgets.Element(panel, "LoadingText", new Vector2(0.5f, 0.72f), new Vector2(28, 0), new Vector2(300, 90));
+        var loadingText = UiWidgets.AddLabel(text, "Loading", 64, Color.White, TextAlign.Left, shadow: true);
         loadingText.ShrinkToFit = false;
 
-        var bar = UiFactory.Placed(panel, "LoadingBar", new Vector2(0.5f, 0.77f), Vector2.Zero, new Vector2(720, 46));
-        UiFactory.Image(bar, new Color(1f, 1f, 1f, 0.35f), 23f);
-        var fill = UiFactory.Stretched(bar, "Fill", 6f);
-        var fillImage = UiFactory.Image(fill, Color.ParseHex("#FFD23F"), 17f);
+        var bar = UiWidgets.Element(panel, "LoadingBar", new Vector2(0.5f, 0.77f), Vector2.Zero, new Vector2(720, 46));
+        UiWidgets.AddImage(bar, new Color(1f, 1f, 1f, 0.35f), 23f);
+        var fill = UiWidgets.Stretched(bar, "Fill", 6f);
+        var fillImage = UiWidgets.AddImage(fill, Color.ParseHex("#FFD23F"), 17f);
         fillImage.Fill = ImageFill.Horizontal;
         fillImage.FillAmount = 0f;
 
@@ -167,12 +181,12 @@ public static class SceneBuilder
 
     private static void BuildToast(World world)
     {
-        var canvas = UiFactory.Canvas(world, "ToastCanvas", 200);
-        var toast = UiFactory.Placed(canvas, "MessageBox", new Vector2(0.5f, 0.85f), Vector2.Zero, new Vector2(860, 120));
-        var bkg = UiFactory.Stretched(toast, "Bkg");
-        UiFactory.Image(bkg, new Color(0.1f, 0.12f, 0.2f, 0.82f), 36f);
-        var label = UiFactory.Stretched(toast, "Text", 24f);
-        UiFactory.Label(label, string.Empty, 48, Color.White);
+        var canvas = UiWidgets.Canvas(world, "ToastCanvas", 200, expand: true);
+        var toast = UiWidgets.Element(canvas, "MessageBox", new Vector2(0.5f, 0.85f), Vector2.Zero, new Vector2(860, 120));
+        var bkg = UiWidgets.Stretched(toast, "Bkg");
+        UiWidgets.AddImage(bkg, new Color(0.1f, 0.12f, 0.2f, 0.82f), 36f);
+        var label = UiWidgets.Stretched(toast, "Text", 24f);
+        UiWidgets.AddLabel(label, string.Empty, 48, Color.White);
         toast.AddComponent<MessageBox>();
     }
 }

@@ -2,8 +2,9 @@ using System.Numerics;
 using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
-using Holdrun.Game.UI;
+using Holdrun.Engine.Ui;
+using Holdrun.Game.Ui;
+using Holdrun.Game.Ui.Screens;
 
 namespace Holdrun.Game.Content;
 
@@ -45,6 +46,9 @@ public static class ScreenBuilder
         SearchScreenPresence.IsPresent = true;
         manager.gamePlayUi = BuildGamePlay(canvas);
         manager.levelCompletedUi = BuildResults(canvas);
+        manager.bonusLoadingUi = BonusScreenBuilder.BuildLoading(canvas);
+        manager.bonusCompletedUi = BonusScreenBuilder.BuildFinish(canvas, BonusCrowdBuilder.Slots.Count);
+        manager.settingsPanel = SettingsScreenBuilder.Build(world, manager.mainMenuUi);
         manager.uiCamera = null;
         manager.Wire();
         // Hidden until the manager's first frame picks the main menu.
@@ -76,7 +80,13 @@ public static class ScreenBuilder
         // Anywhere on the screen that is not a control starts the race.
         menu.tapToStartTrigger = UiWidgets.PointerTrigger(root, "TapToStart");
 
+        // A portrait-wide column down the middle: in a landscape window the name and gold sit by
+        // the title rather than in the far corners.
         var content = UiWidgets.Stretched(root, "Content");
+        var column = content.GetComponent<UiRect>()!;
+        column.AnchorMin = new Vector2(0.5f, 0f);
+        column.AnchorMax = new Vector2(0.5f, 1f);
+        column.SizeDelta = new Vector2(1080f, 0f);
         menu.mainPanel = content.AddComponent<CanvasGroup>();
 
         // Top bar: nickname on the left, gold on the right.
@@ -87,6 +97,8 @@ public static class ScreenBuilder
             .OutlineWidth = 0f;
         menu.goldText = Text(goldPill.SceneObject, "GoldText", "0", UiAnchor.Right, new Vector2(-30, 0), new Vector2(180, 90), 64f, Ink, align: TextAlign.Right);
 
+        // The season's title and bar on a card of their own, so they read over any part of the course.
+        UiWidgets.Image(content, "SeasonCard", UiAnchor.Top, new Vector2(0, 270), new Vector2(1000, 340), DeepBlue.WithAlpha(0.6f), 60f).RaycastTarget = false;
         menu.seasonText = Text(content, "SeasonText", "Season 1", UiAnchor.Top, new Vector2(0, 300), new Vector2(900, 150), 120f, Color.White, shadow: true);
         var bar = BuildSeasonBar(content, "SeasonProgress", new Vector2(0, 470));
         menu.progressBarScript = bar.SceneObject;
@@ -94,8 +106,27 @@ public static class ScreenBuilder
         bonus.SceneObject.SetActive(false);
         menu.bonusLevelTitle = bonus.SceneObject;
 
-        var tapPill = UiWidgets.Image(content, "TapHint", UiAnchor.Bottom, new Vector2(0, -260), new Vector2(720, 160), new Color(0f, 0f, 0f, 0.28f), 80f);
+        // In the empty lower third: the words pulse and a hand taps beside them.
+        var tapPill = UiWidgets.Image(content, "TapHint", UiAnchor.Bottom, new Vector2(-60, -380), new Vector2(720, 160), new Color(0f, 0f, 0f, 0.32f), 80f);
+        tapPill.RaycastTarget = false;
         Text(tapPill.SceneObject, "TapText", "TAP TO START", UiAnchor.Center, Vector2.Zero, new Vector2(680, 140), 90f, Color.White, shadow: true);
+        var hint = tapPill.SceneObject.AddComponent<TapHint>();
+        hint.pill = tapPill.GetComponent<UiRect>();
+        var ripple = UiWidgets.Image(content, "TapRipple", UiAnchor.Bottom, new Vector2(370, -420), new Vector2(120, 120), Color.Clear, 60f);
+        ripple.OutlineWidth = 8f;
+        ripple.OutlineColor = Color.White;
+        ripple.RaycastTarget = false;
+        hint.ripple = ripple;
+        var hand = UiWidgets.Element(content, "TapHand", UiAnchor.Bottom, new Vector2(385, -300), new Vector2(130, 200));
+        var finger = UiWidgets.Image(hand, "Finger", UiAnchor.Top, new Vector2(-18, 0), new Vector2(48, 120), Color.White, 24f);
+        finger.OutlineWidth = 6f;
+        finger.OutlineColor = Ink;
+        finger.RaycastTarget = false;
+        var palm = UiWidgets.Image(hand, "Palm", UiAnchor.Bottom, new Vector2(0, 0), new Vector2(120, 110), Color.White, 40f);
+        palm.OutlineWidth = 6f;
+        palm.OutlineColor = Ink;
+        palm.RaycastTarget = false;
+        hint.hand = hand.GetComponent<UiRect>();
         return menu;
     }
 
@@ -179,6 +210,10 @@ public static class ScreenBuilder
         // The race panel lets every press through: holding anywhere runs.
         var root = ClearPanel(canvas, "GamePlayPanel", catchesPointer: false);
         var ui = root.AddComponent<GamePlayUi>();
+        // First, so it dims the course and not the HUD over it.
+        var fade = UiWidgets.Stretched(root, "FallFade");
+        var fallFade = fade.AddComponent<FallFade>();
+        fallFade.cover = fade.AddComponent(new UiImage { Color = Color.Clear, RaycastTarget = false });
 
         var bar = UiWidgets.Element(root, "LevelBar", UiAnchor.Top, new Vector2(0, 80), new Vector2(900, 100));
         var track = UiWidgets.Image(bar, "Track", UiAnchor.Center, Vector2.Zero, new Vector2(700, 44), Pill, 22f);
@@ -191,14 +226,46 @@ public static class ScreenBuilder
         var next = UiWidgets.Image(bar, "Next", UiAnchor.Right, Vector2.Zero, new Vector2(100, 100), Track, 50f);
         ui.nextLevelText = Text(next.SceneObject, "Text", "2", UiAnchor.Center, Vector2.Zero, new Vector2(90, 80), 58f, Color.White, shadow: true);
 
-        var scorePill = UiWidgets.Image(root, "Score", UiAnchor.Top, new Vector2(0, 210), new Vector2(300, 100), new Color(0f, 0f, 0f, 0.25f), 50f);
-        ui.scoreText = Text(scorePill.SceneObject, "ScoreText", "0", UiAnchor.Center, Vector2.Zero, new Vector2(280, 90), 70f, Color.White, shadow: true);
+        // Where the rivals are on the course: a dot each on the bar, drawn over the fill.
+        var standings = root.AddComponent<RaceStandings>();
+        standings.track = track.GetComponent<UiRect>();
+        for (var i = 0; i < SceneBuilder.OpponentPool; i++)
+        {
+            var dot = UiWidgets.Image(track.SceneObject, $"Rival{i}", UiAnchor.Center, Vector2.Zero, new Vector2(40, 40), Color.White, 20f);
+            dot.OutlineWidth = 6f;
+            dot.OutlineColor = Ink;
+            dot.RaycastTarget = false;
+            dot.SceneObject.SetActive(false);
+            standings.rivalDots.Add(dot.GetComponent<UiRect>()!);
+        }
+        // The player's place, left of the score.
+        var place = UiWidgets.Image(root, "Place", UiAnchor.TopLeft, new Vector2(40, 210), new Vector2(190, 100), new Color(0f, 0f, 0f, 0.25f), 50f);
+        standings.placeText = Text(place.SceneObject, "PlaceText", "1/1", UiAnchor.Center, Vector2.Zero, new Vector2(170, 90), 66f, Color.White, shadow: true);
 
-        // Each step pops up on a round badge, so it reads over any part of the course.
-        // It sits above the runners' heads at the start line.
-        var badge = UiWidgets.Element(root, "CountDown", UiAnchor.Center, new Vector2(0, -300), new Vector2(440, 330));
-        badge.AddComponent(new UiImage { Color = DeepBlue.WithAlpha(0.8f), CornerRadius = 165f, RaycastTarget = false });
-        var countdown = badge.AddComponent(new UiLabel { Text = "", FontSize = 240f, Color = Color.White, Shadow = true, ShrinkToFit = false });
+        // "YOU" over the player, the nicknames over the opponents.
+        var tags = UiWidgets.Stretched(root, "RunnerTags");
+        var runnerTags = tags.AddComponent<RunnerTags>();
+        runnerTags.camera = canvas.World.Scene.Find(SceneBuilder.MainCameraName)?.GetComponent<Camera>();
+        for (var i = 0; i < SceneBuilder.OpponentPool; i++)
+        {
+            var tag = Tag(tags, $"NameTag{i}", "", new Color(1f, 1f, 1f, 0.85f), Ink, 260f);
+            runnerTags.opponentTags.Add(tag.GetComponent<UiRect>()!);
+            runnerTags.opponentNames.Add(tag.SceneObject.GetComponentsInChildren<UiLabel>(includeInactive: true)[0]);
+        }
+        // Made last so it is drawn over the names.
+        runnerTags.playerMarker = Tag(tags, "YouMarker", "YOU", Gold, Ink, 130f).GetComponent<UiRect>();
+
+        // The running score, carried from race to race: labelled so it is not taken for a timer.
+        var scorePill = UiWidgets.Image(root, "Score", UiAnchor.Top, new Vector2(0, 210), new Vector2(400, 100), new Color(0f, 0f, 0f, 0.25f), 50f);
+        Text(scorePill.SceneObject, "ScoreLabel", "SCORE", UiAnchor.Left, new Vector2(30, 0), new Vector2(150, 70), 38f, new Color(1f, 1f, 1f, 0.85f), align: TextAlign.Left);
+        ui.scoreText = Text(scorePill.SceneObject, "ScoreText", "0", UiAnchor.Right, new Vector2(-30, 0), new Vector2(210, 90), 70f, Color.White, shadow: true, align: TextAlign.Right);
+
+        // Each step pops up on a round badge with a white ring, so it reads over any part of the
+        // course. It sits over the empty start road just ahead of the runners, below the first
+        // obstacle further up the screen.
+        var badge = UiWidgets.Element(root, "CountDown", UiAnchor.Center, new Vector2(0, 40), new Vector2(300, 300));
+        badge.AddComponent(new UiImage { Color = DeepBlue.WithAlpha(0.85f), CornerRadius = 150f, OutlineWidth = 10f, OutlineColor = Color.White, RaycastTarget = false });
+        var countdown = badge.AddComponent(new UiLabel { Text = "", FontSize = 190f, Color = Color.White, Shadow = true, ShrinkToFit = true });
         ui.countDownColors.AddRange([Color.White, Color.White, Color.White, Gold]);
         countdown.SceneObject.SetActive(false);
         ui.countDownImage = countdown;
@@ -209,13 +276,30 @@ public static class ScreenBuilder
         return ui;
     }
 
+    /// <summary>A small rounded label whose lower middle is its position (over a runner's head).</summary>
+    private static UiImage Tag(SceneObject parent, string name, string text, Color fill, Color ink, float width)
+    {
+        var tag = UiWidgets.Image(parent, name, UiAnchor.TopLeft, Vector2.Zero, new Vector2(width, 62), fill, 31f);
+        tag.RaycastTarget = false;
+        tag.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1f);
+        var label = Text(tag.SceneObject, "Text", text, UiAnchor.Center, Vector2.Zero, new Vector2(width - 24, 56), 40f, ink);
+        label.ShrinkToFit = true;
+        tag.SceneObject.SetActive(false);
+        return tag;
+    }
+
     private static LevelCompletedUi BuildResults(SceneObject canvas)
     {
         var root = UiWidgets.Panel(canvas, "LevelCompletedPanel", new Color(0.06f, 0.1f, 0.2f, 0.55f));
         var ui = root.AddComponent<LevelCompletedUi>();
-        Text(root, "Title", "RESULTS", UiAnchor.Top, new Vector2(0, 80), new Vector2(900, 140), 110f, Color.White, shadow: true);
+        // The headline says at a glance how it went; the line under it what comes next.
+        var show = root.AddComponent<ResultsShow>();
+        show.headline = Text(root, "Title", "1st!", UiAnchor.Top, new Vector2(0, 150), new Vector2(1000, 180), 160f, Color.White, shadow: true);
+        show.headline.ShrinkToFit = true;
+        show.subline = Text(root, "Subtitle", "", UiAnchor.Top, new Vector2(0, 320), new Vector2(980, 70), 48f, Color.White, shadow: true);
+        ui.show = show;
 
-        var board = UiWidgets.VerticalLayout(root, "Leaderboard", UiAnchor.Top, new Vector2(0, 230), new Vector2(940, 600),
+        var board = UiWidgets.VerticalLayout(root, "Leaderboard", UiAnchor.Top, new Vector2(0, 410), new Vector2(940, 600),
             12f, new UiPadding(20, 20, 20, 0), TextAlign.Top);
         board.SceneObject.AddComponent(new UiImage { Color = Pill, CornerRadius = 36f, RaycastTarget = false });
         ui.leaderboardPanel.leaderBoard = board.GetComponent<UiRect>();
@@ -223,23 +307,48 @@ public static class ScreenBuilder
         ui.leaderboardPanel.bottomMargin = 20f;
         for (var i = 0; i < LeaderboardRows; i++) ui.leaderboardPanel.leaderBoardItems.Add(BuildRow(board.SceneObject, i));
 
-        // Under the board (it holds at most the whole pool: four rows end above 700).
-        var gold = UiWidgets.Image(root, "EarnedGold", UiAnchor.Top, new Vector2(0, 740), new Vector2(380, 120), Pill, 60f);
-        UiWidgets.Image(gold.SceneObject, "Coin", UiAnchor.Left, new Vector2(22, 0), new Vector2(84, 84), Gold, 42f);
+        // Under the board (it holds at most the whole pool: four rows end above 860).
+        var gold = UiWidgets.Image(root, "EarnedGold", UiAnchor.Top, new Vector2(0, 900), new Vector2(380, 120), Pill, 60f);
+        var earnedCoin = UiWidgets.Image(gold.SceneObject, "Coin", UiAnchor.Left, new Vector2(22, 0), new Vector2(84, 84), Gold, 42f);
         Text(gold.SceneObject, "Plus", "+", UiAnchor.Left, new Vector2(118, 0), new Vector2(50, 90), 70f, Ink, align: TextAlign.Right);
         ui.earnedGoldText = Text(gold.SceneObject, "Amount", "0", UiAnchor.Left, new Vector2(172, 0), new Vector2(180, 90), 70f, Ink, align: TextAlign.Left);
         ui.earnedGoldPanel = gold.SceneObject;
+        show.earnedText = ui.earnedGoldText;
+        show.earnedPill = earnedCoin.GetComponent<UiRect>();
+
+        // The player's gold, which the earned coins fly into.
+        var total = UiWidgets.Image(root, "TotalGold", UiAnchor.TopRight, new Vector2(-40, 30), new Vector2(280, 100), Pill, 50f);
+        var totalCoin = UiWidgets.Image(total.SceneObject, "Coin", UiAnchor.Left, new Vector2(16, 0), new Vector2(72, 72), Gold, 36f);
+        show.totalText = Text(total.SceneObject, "Amount", "0", UiAnchor.Right, new Vector2(-26, 0), new Vector2(180, 86), 60f, Ink, align: TextAlign.Right);
+        show.totalPill = totalCoin.GetComponent<UiRect>();
+        var flying = UiWidgets.Stretched(root, "FlyingCoins");
+        for (var i = 0; i < ResultsShow.Coins; i++)
+        {
+            var coin = UiWidgets.Image(flying, $"Coin{i}", UiAnchor.TopLeft, Vector2.Zero, new Vector2(70, 70), Gold, 35f);
+            coin.RaycastTarget = false;
+            coin.OutlineWidth = 7f;
+            coin.OutlineColor = Color.FromBytes(214, 150, 20);
+            var rect = coin.GetComponent<UiRect>()!;
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            coin.SceneObject.SetActive(false);
+            show.coins.Add(rect);
+        }
 
         var bar = BuildSeasonBar(root, "SeasonProgress", new Vector2(0, 1290));
         ui.progressBarScript = bar;
-        var marker = UiWidgets.Image(bar.SceneObject, "Triangle", UiAnchor.Bottom, new Vector2(0, 36), new Vector2(30, 30), Orange, 6f);
+        // "You are here" on the season bar: a round pin with a white ring, under the stage just raced.
+        var marker = UiWidgets.Image(bar.SceneObject, "Triangle", UiAnchor.Bottom, new Vector2(0, 44), new Vector2(40, 40), Color.White, 20f);
+        marker.RaycastTarget = false;
+        UiWidgets.Image(marker.SceneObject, "Dot", UiAnchor.Center, Vector2.Zero, new Vector2(26, 26), Orange, 13f).RaycastTarget = false;
         ui.triangle = marker.GetComponent<UiRect>();
 
-        ui.nextLevelButton = UiWidgets.Button(root, "NextLevelButton", "Next level", UiAnchor.Bottom, new Vector2(0, -230), new Vector2(700, 160), Green, Color.White);
-        ui.tryAgainButton = UiWidgets.Button(root, "TryAgainButton", "Try again", UiAnchor.Bottom, new Vector2(0, -230), new Vector2(700, 160), Orange, Color.White);
-        ui.tryAgainWithVideoButton = UiWidgets.Button(root, "TryAgainWithVideoButton", "Watch video to retry", UiAnchor.Bottom, new Vector2(0, -230), new Vector2(700, 160), Blue, Color.White);
-        ui.completeSeasonButton = UiWidgets.Button(root, "CompleteSeasonButton", "Complete season", UiAnchor.Bottom, new Vector2(0, -230), new Vector2(700, 160), Gold, Ink);
-        ui.exitButton = UiWidgets.Button(root, "ExitButton", "Exit", UiAnchor.Bottom, new Vector2(0, -60), new Vector2(460, 130), Grey, Color.White);
+        // One big main button; Exit below it is a plain white button, clearly there to be pressed.
+        var main = new Vector2(820, 190);
+        ui.nextLevelButton = UiWidgets.Button(root, "NextLevelButton", "Next level", UiAnchor.Bottom, new Vector2(0, -250), main, Green, Color.White);
+        ui.tryAgainButton = UiWidgets.Button(root, "TryAgainButton", "Try again", UiAnchor.Bottom, new Vector2(0, -250), main, Orange, Color.White);
+        ui.tryAgainWithVideoButton = UiWidgets.Button(root, "TryAgainWithVideoButton", "Watch video to retry", UiAnchor.Bottom, new Vector2(0, -250), main, Blue, Color.White);
+        ui.completeSeasonButton = UiWidgets.Button(root, "CompleteSeasonButton", "Complete season", UiAnchor.Bottom, new Vector2(0, -250), main, Gold, Ink);
+        ui.exitButton = UiWidgets.Button(root, "ExitButton", "Exit", UiAnchor.Bottom, new Vector2(0, -80), new Vector2(460, 120), Pill, Ink);
         foreach (var button in new[] { ui.nextLevelButton, ui.tryAgainButton, ui.tryAgainWithVideoButton, ui.completeSeasonButton })
             button.SceneObject.SetActive(false);
         return ui;

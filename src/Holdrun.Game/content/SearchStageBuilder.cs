@@ -3,6 +3,8 @@ using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Actors;
+using Holdrun.Game.Actors.Models;
+using Holdrun.Game.Ui.Screens;
 
 namespace Holdrun.Game.Content;
 
@@ -38,7 +40,7 @@ public static class SearchStageBuilder
         root.Transform.LocalEulerAngles = new Vector3(0f, Yaw, 0f);
 
         var cameraObj = scene.CreateObject("Search Camera", root);
-        var camera = cameraObj.AddComponent(new Camera { FieldOfView = UI.SearchingUi.CameraFieldOfView, NearClip = 0.1f, FarClip = 400f, Depth = CameraDepth });
+        var camera = cameraObj.AddComponent(new Camera { FieldOfView = SearchingUi.CameraFieldOfView, NearClip = 0.1f, FarClip = 400f, Depth = CameraDepth });
 
         var top = new Material("Podium Top") { Color = Color.ParseHex("#FFFFFF") };
         var side = new Material("Podium Side") { Color = Color.ParseHex("#7FC8FF") };

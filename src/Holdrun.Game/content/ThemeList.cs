@@ -1,3 +1,5 @@
+
+using Holdrun.Game.Core;
 using Holdrun.Game.Store;
 
 namespace Holdrun.Game.Content;

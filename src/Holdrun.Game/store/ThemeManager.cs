@@ -1,6 +1,7 @@
 using Holdrun.Engine.Platform;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
+using Holdrun.Game.Flow;
 
 namespace Holdrun.Game.Store;
 
@@ -8,7 +9,7 @@ namespace Holdrun.Game.Store;
 /// Gives the world its colour mood: writes a theme's sky and water colours into the two shared
 /// materials. A random theme is picked at start and each call moves on to the next one.
 /// </summary>
-public sealed class ThemeManager : Behaviour
+public sealed class ThemeManager : Behaviour, ISceneTheme
 {
     public const string SkyColor = "_SkyColor";
     public const string EquatorColor = "_EquatorColor";

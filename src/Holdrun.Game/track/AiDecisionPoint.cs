@@ -1,7 +1,7 @@
 using System.Numerics;
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Track;
 
@@ -16,6 +16,16 @@ public sealed class AiDecisionPoint : Behaviour
 
     /// <summary>Safe windows: x = start, y = end.</summary>
     public List<Vector2> properTimeIntervalToMove = new();
+
+    /// <summary>
+    /// Where the stage has them, each lane's own safe windows. Opponents judge by the windows above,
+    /// which hold in every lane; the built-in player knows the lane it runs in, as a player who
+    /// watches the obstacle does.
+    /// </summary>
+    public List<LaneWindows> laneWindows = new();
+
+    /// <summary>How far from a lane's offset a runner still counts as running in it.</summary>
+    public const float LaneTolerance = 0.25f;
 
     /// <summary>An opponent may stand here and wait for the best moment.</summary>
     public bool actorCanWaitHere = true;
@@ -46,7 +56,18 @@ public sealed class AiDecisionPoint : Behaviour
     {
         var index = GetClosestTimeIntervalIndex();
         if (index < 0) return true;
-        return IsTimeProper(CurrentTime, properTimeIntervalToMove[index], characterForwardSpeed, GamePlayManager.AiPower, makeMistake, instantly);
+        return IsTimeProper(CurrentTime, properTimeIntervalToMove[index], characterForwardSpeed, RaceTuning.AiPower, makeMistake, instantly);
+    }
+
+    /// <summary>
+    /// The safe windows for a runner <paramref name="lane"/> across the path: its lane's own where the
+    /// point has them and the runner is in that lane, else the windows that hold in every lane.
+    /// </summary>
+    public IReadOnlyList<Vector2> WindowsFor(float lane)
+    {
+        foreach (var l in laneWindows)
+            if (MathF.Abs(l.Lane - lane) <= LaneTolerance) return l.Windows;
+        return properTimeIntervalToMove;
     }
 
     /// <summary>The window the obstacle's time is in or nearest to; -1 without windows.</summary>

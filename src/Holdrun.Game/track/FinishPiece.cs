@@ -15,6 +15,9 @@ public static class FinishPiece
         effect.Transform.LocalPosition = end + new Vector3(0f, 0.2f, 0f);
         var emitter = effect.AddComponent(new ParticleEmitter
         {
+            Shape = MeshShape.Quad,
+            MinSize = 0.09f,
+            MaxSize = 0.15f,
             Rate = 90f,
             Burst = 120,
             Duration = 2.5f,

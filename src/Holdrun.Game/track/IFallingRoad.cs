@@ -1,4 +1,3 @@
-using Holdrun.Game.Actors;
 
 namespace Holdrun.Game.Track;
 
@@ -6,5 +5,5 @@ namespace Holdrun.Game.Track;
 public interface IFallingRoad
 {
     /// <summary>A runner touched the road; only the first one counts.</summary>
-    void StartFalling(ActorControllerBase runner);
+    void StartFalling(ICourseRunner runner);
 }

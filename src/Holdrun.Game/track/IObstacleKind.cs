@@ -1,6 +1,6 @@
 using Holdrun.Engine;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Track;
 

@@ -1,3 +1,5 @@
+using Holdrun.Game.Track.Obstacles;
+
 namespace Holdrun.Game.Track;
 
 /// <summary>Every obstacle kind of the game.</summary>

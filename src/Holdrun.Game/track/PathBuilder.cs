@@ -1,5 +1,5 @@
 using System.Numerics;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Track;
 
@@ -30,34 +30,34 @@ public static class PathBuilder
             switch (piece)
             {
                 case PathWay.Straight:
-                    position += Forward(yaw) * GamePlayManager.StraightWayLength;
+                    position += Forward(yaw) * PathWayLengths.StraightWayLength;
                     points.Add(position);
                     break;
                 case PathWay.StraightShort:
-                    position += Forward(yaw) * (GamePlayManager.StraightWayLength * 0.5f);
+                    position += Forward(yaw) * (PathWayLengths.StraightWayLength * 0.5f);
                     points.Add(position);
                     break;
                 case PathWay.Up:
-                    position += Vector3.UnitY * GamePlayManager.StraightWayLength;
+                    position += Vector3.UnitY * PathWayLengths.StraightWayLength;
                     points.Add(position);
                     break;
                 case PathWay.TurnLeft:
-                    Arc(points, ref position, ref yaw, -1f, GamePlayManager.TurnWayLength, 90f, 3);
+                    Arc(points, ref position, ref yaw, -1f, PathWayLengths.TurnWayLength, 90f, 3);
                     break;
                 case PathWay.TurnRight:
-                    Arc(points, ref position, ref yaw, 1f, GamePlayManager.TurnWayLength, 90f, 3);
+                    Arc(points, ref position, ref yaw, 1f, PathWayLengths.TurnWayLength, 90f, 3);
                     break;
                 case PathWay.HalfCircleFromLeft:
-                    Arc(points, ref position, ref yaw, -1f, GamePlayManager.CircleRadius * 2f, 180f, 6);
+                    Arc(points, ref position, ref yaw, -1f, PathWayLengths.CircleRadius * 2f, 180f, 6);
                     break;
                 case PathWay.HalfCircleFromRight:
-                    Arc(points, ref position, ref yaw, 1f, GamePlayManager.CircleRadius * 2f, 180f, 6);
+                    Arc(points, ref position, ref yaw, 1f, PathWayLengths.CircleRadius * 2f, 180f, 6);
                     break;
                 case PathWay.SmallCircleFromLeft:
-                    Arc(points, ref position, ref yaw, -1f, GamePlayManager.CircleRadius, 180f, 4);
+                    Arc(points, ref position, ref yaw, -1f, PathWayLengths.CircleRadius, 180f, 4);
                     break;
                 case PathWay.SmallCircleFromRight:
-                    Arc(points, ref position, ref yaw, 1f, GamePlayManager.CircleRadius, 180f, 4);
+                    Arc(points, ref position, ref yaw, 1f, PathWayLengths.CircleRadius, 180f, 4);
                     break;
                 default:
                     throw new ArgumentOutOfRangeException(nameof(pieces), piece, "unknown path piece");

@@ -2,6 +2,8 @@ using System.Numerics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Splines;
 
+using Holdrun.Game.Core;
+
 namespace Holdrun.Game.Track;
 
 /// <summary>
@@ -19,11 +21,8 @@ public static class RoadMeshBuilder
     {
         var spline = new Spline(points, kind);
         var distances = points.Select(p => spline.CalculateLength(0f, spline.Project(p, 3).PathPosition)).ToList();
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var uvs = new List<Vector2>();
-        var colors = new List<Color>();
-        var indices = new List<int>();
+        // A quad with one edge of no length is the triangle that is left.
+        var mesh = new MeshBuilder(dropFlatTriangles: true);
 
         const float step = 0.25f;
         var length = spline.Length;
@@ -56,15 +55,14 @@ public static class RoadMeshBuilder
                 if (Vector3.Dot(rightEdge - r0, forward) < MinEdgeStep) rightEdge = r0;
                 var stripe = (tile++ / 4) % 2 == 0 ? style.Color : style.StripeColor;
                 var side = Vector3.Normalize(lastSide + right);
-                AddSlab(positions, normals, uvs, colors, indices, l0, r0, left, rightEdge, side, style.Thickness, stripe, style.SideColor);
+                AddSlab(mesh, l0, r0, left, rightEdge, side, style.Thickness, stripe, style.SideColor);
             }
             lastLeft = left;
             lastRight = rightEdge;
             lastSide = right;
             if (d >= length) break;
         }
-        if (indices.Count == 0) return null;
-        return new Mesh(name, positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(), colors.ToArray());
+        return mesh.TriangleCount == 0 ? null : mesh.Build(name);
     }
 
     private static int AreaOf(List<float> distances, float d)
@@ -78,41 +76,15 @@ public static class RoadMeshBuilder
     /// One stretch of slab between two cross-sections. <paramref name="right"/> points to the
     /// road's right there; the right side faces along it and the left side against it.
     /// </summary>
-    private static void AddSlab(List<Vector3> p, List<Vector3> n, List<Vector2> uv, List<Color> c, List<int> idx,
-        Vector3 l0, Vector3 r0, Vector3 l1, Vector3 r1, Vector3 right, float thickness, Color top, Color side)
+    private static void AddSlab(MeshBuilder mesh, Vector3 l0, Vector3 r0, Vector3 l1, Vector3 r1, Vector3 right, float thickness, Color top, Color side)
     {
         var down = new Vector3(0f, -thickness, 0f);
         // Top (faces up), the two sides (face outwards) and the bottom, each a quad of its own for flat shading.
-        Quad(p, n, uv, c, idx, l0, l1, r1, r0, Vector3.UnitY, top);
+        mesh.Quad(l0, l1, r1, r0, Vector3.UnitY, top);
         // An edge waiting on the inside of a bend has no length, so no side there.
-        if (Vector3.DistanceSquared(l0, l1) > MinEdgeStep * MinEdgeStep) Quad(p, n, uv, c, idx, l0 + down, l1 + down, l1, l0, -right, side);
-        if (Vector3.DistanceSquared(r0, r1) > MinEdgeStep * MinEdgeStep) Quad(p, n, uv, c, idx, r0, r1, r1 + down, r0 + down, right, side);
-        Quad(p, n, uv, c, idx, r0 + down, r1 + down, l1 + down, l0 + down, -Vector3.UnitY, side);
-    }
-
-    /// <summary>
-    /// A quad a-b-c-d with its normal, wound counter-clockwise seen from the side its normal points
-    /// to. A quad with one edge of no length is the triangle that is left.
-    /// </summary>
-    private static void Quad(List<Vector3> p, List<Vector3> n, List<Vector2> uv, List<Color> c, List<int> idx,
-        Vector3 a, Vector3 b, Vector3 cc, Vector3 d, Vector3 normal, Color color)
-    {
-        var start = p.Count;
-        p.Add(a); p.Add(b); p.Add(cc); p.Add(d);
-        for (var i = 0; i < 4; i++) { n.Add(normal); c.Add(color); }
-        uv.Add(new Vector2(0, 0)); uv.Add(new Vector2(0, 1)); uv.Add(new Vector2(1, 1)); uv.Add(new Vector2(1, 0));
-        // The diagonals' cross product is the quad's own facing, sound even when one edge has no length.
-        var faceNormal = Vector3.Cross(cc - a, d - b);
-        // The world is left-handed: seen from the front, counter-clockwise makes the plain cross product point backwards.
-        var asGiven = Vector3.Dot(faceNormal, normal) <= 0f;
-        Triangle(p, idx, start, asGiven ? start + 1 : start + 2, asGiven ? start + 2 : start + 1);
-        Triangle(p, idx, start, asGiven ? start + 2 : start + 3, asGiven ? start + 3 : start + 2);
-    }
-
-    private static void Triangle(List<Vector3> p, List<int> idx, int a, int b, int c)
-    {
-        if (Vector3.Cross(p[b] - p[a], p[c] - p[a]).LengthSquared() < 1e-12f) return;
-        idx.Add(a); idx.Add(b); idx.Add(c);
+        if (Vector3.DistanceSquared(l0, l1) > MinEdgeStep * MinEdgeStep) mesh.Quad(l0 + down, l1 + down, l1, l0, -right, side);
+        if (Vector3.DistanceSquared(r0, r1) > MinEdgeStep * MinEdgeStep) mesh.Quad(r0, r1, r1 + down, r0 + down, right, side);
+        mesh.Quad(r0 + down, r1 + down, l1 + down, l0 + down, -Vector3.UnitY, side);
     }
 }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Track;
 

@@ -6,8 +6,8 @@ using Holdrun.Engine.Platform;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 using Holdrun.Engine.Splines;
-using Holdrun.Game.Content;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
+using Holdrun.Game.Track.Obstacles;
 
 namespace Holdrun.Game.Track;
 
@@ -26,6 +26,9 @@ public sealed class StageLibrary
     /// <summary>The id of the finish piece's file.</summary>
     public const int FinishStageId = 1000;
 
+    /// <summary>The id of the bonus level's finish piece's file.</summary>
+    public const int BonusFinishStageId = 2000;
+
     /// <summary>A stage camera's field of view lies strictly between these, in degrees: at 0 or 180 the picture degenerates.</summary>
     public const float MinFov = 1f;
 
@@ -37,13 +40,23 @@ public sealed class StageLibrary
     public StageTemplate? Start { get; private set; }
     public StageTemplate? Finish { get; private set; }
 
+    /// <summary>The bonus level's finish piece, where the crowd's final formation dances.</summary>
+    public StageTemplate? BonusFinish { get; private set; }
+
     /// <summary>The obstacle stages in id order.</summary>
     public List<StageTemplate> Obstacles { get; } = new();
 
+    /// <summary>The bonus level's stages (<c>"bonus": true</c>) in id order; no catalogue level names them.</summary>
+    public List<StageTemplate> Bonus { get; } = new();
+
     public StageTemplate? Find(int stageId) => _byId.GetValueOrDefault(stageId);
 
-    /// <summary>Reads every stage file of the content folder.</summary>
-    public static StageLibrary Load(string contentFolder)
+    /// <summary>
+    /// Reads every stage file of the content folder. A ramp stage's recorded slide is read too and
+    /// must be there, unless <paramref name="requireRampRecordings"/> is false (the recording tool
+    /// reads the stages it is about to record).
+    /// </summary>
+    public static StageLibrary Load(string contentFolder, bool requireRampRecordings = true)
     {
         var library = new StageLibrary();
         var folder = Path.Combine(contentFolder, Folder);
@@ -51,39 +64,61 @@ public sealed class StageLibrary
         foreach (var path in Directory.GetFiles(folder, "*.json").OrderBy(p => p, StringComparer.Ordinal))
         {
             var display = $"{Folder}/{Path.GetFileName(path)}";
-            var template = Read(JsonFields.Parse(path, display));
+            var template = Read(JsonFields.Parse(path, display),
+                requireRampRecordings ? (file, stageId) => RampRecording.Load(contentFolder, file, stageId) : null);
             if (!library._byId.TryAdd(template.stageId, template))
                 throw new ContentException(display, template.stageId.ToString(), "stageId", "another stage file has the same id");
             if (template.stageId == StartStageId) library.Start = template;
             else if (template.stageId == FinishStageId) library.Finish = template;
+            else if (template.stageId == BonusFinishStageId) library.BonusFinish = template;
+            else if (template.IsBonus) library.Bonus.Add(template);
             else library.Obstacles.Add(template);
         }
         library.Obstacles.Sort((a, b) => a.stageId.CompareTo(b.stageId));
+        library.Bonus.Sort((a, b) => a.stageId.CompareTo(b.stageId));
         if (library.Start is null) throw new ContentException($"{Folder}/", null, "stageId", $"no start piece (a stage with id {StartStageId})");
         if (library.Finish is null) throw new ContentException($"{Folder}/", null, "stageId", $"no finish piece (a stage with id {FinishStageId})");
+        if (library.BonusFinish is null) throw new ContentException($"{Folder}/", null, "stageId", $"no bonus finish piece (a stage with id {BonusFinishStageId})");
+        if (library.Bonus.Count == 0) throw new ContentException($"{Folder}/", null, "bonus", "no bonus stage (a stage with \"bonus\": true)");
         return library;
     }
 
-    /// <summary>Reads and checks one stage file.</summary>
-    public static StageTemplate Read(JsonFields file)
+    /// <summary>Reads and checks one stage file; a ramp stage's recorded slide stays empty.</summary>
+    public static StageTemplate Read(JsonFields file) => Read(file, null);
+
+    /// <summary>
+    /// Reads and checks one stage file. <paramref name="rampRecordings"/> answers the recorded
+    /// slide of a ramp stage from the file its ramp names and the stage id (failing naming the file).
+    /// </summary>
+    public static StageTemplate Read(JsonFields file, Func<string, int, RampData>? rampRecordings)
     {
         var id = file.Int("stageId");
         var f = file.WithStage(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var name = f.String("name");
 
         var pieces = new List<PathWay>();
-        var pathArray = f.Required("path");
-        if (pathArray.ValueKind != JsonValueKind.Array || pathArray.GetArrayLength() == 0) throw f.Error("path", "must be a list of path pieces");
-        var pi = 0;
-        foreach (var item in pathArray.EnumerateArray())
+        var customSpline = f.Has("controlPoints");
+        List<Vector3> points;
+        if (customSpline)
         {
-            var text = item.ValueKind == JsonValueKind.String ? item.GetString()! : item.ToString();
-            if (!Enum.TryParse<PathWay>(text, false, out var piece) || int.TryParse(text, out _) || !Enum.IsDefined(piece))
-                throw f.Error($"path[{pi}]", $"'{text}' is not a path piece ({string.Join(", ", Enum.GetNames<PathWay>())})");
-            pieces.Add(piece);
-            pi++;
+            if (f.Has("path")) throw f.Error("path", "a stage gives either its path pieces or its control points, not both");
+            points = CustomPath.Read(f);
         }
-        var points = PathBuilder.Build(pieces);
+        else
+        {
+            var pathArray = f.Required("path");
+            if (pathArray.ValueKind != JsonValueKind.Array || pathArray.GetArrayLength() == 0) throw f.Error("path", "must be a list of path pieces");
+            var pi = 0;
+            foreach (var item in pathArray.EnumerateArray())
+            {
+                var text = item.ValueKind == JsonValueKind.String ? item.GetString()! : item.ToString();
+                if (!Enum.TryParse<PathWay>(text, false, out var piece) || int.TryParse(text, out _) || !Enum.IsDefined(piece))
+                    throw f.Error($"path[{pi}]", $"'{text}' is not a path piece ({string.Join(", ", Enum.GetNames<PathWay>())})");
+                pieces.Add(piece);
+                pi++;
+            }
+            points = PathBuilder.Build(pieces);
+        }
         var areaCount = points.Count - 1;
         var kind = f.Has("pathKind") ? f.Enum<PathKind>("pathKind") : PathKind.Curved;
 
@@ -94,10 +129,14 @@ public sealed class StageLibrary
             var to = s.Int("to");
             if (from < 0 || to <= from || to > areaCount)
                 throw s.Error("from", $"areas {from} to {to} lie outside the stage's {areaCount} point areas");
+            var moveType = s.Enum<MoveType>("moveType");
+            // A ramp is ridden down its recorded slide and a zipline along its line: the stage must have them.
+            if (moveType == MoveType.ramp && !f.Has("ramp")) throw s.Error("moveType", "a ramp section needs the stage's ramp (its \"ramp\" object)");
+            if (moveType == MoveType.zipline && !f.Has("zipline")) throw s.Error("moveType", "a zipline section needs the stage's zipline (its \"zipline\" object)");
             var speedFactor = s.Float("speedFactor", 1f);
             // At 0 a runner never moves and the race never ends; below it runs backwards.
             if (speedFactor <= 0f) throw s.Error("speedFactor", $"{JsonFields.Invariant(speedFactor)} must be above 0");
-            sections.Add(new MovementAnimationData(new AreaRange(from, to), s.Enum<MoveType>("moveType"), speedFactor));
+            sections.Add(new MovementAnimationData(new AreaRange(from, to), moveType, speedFactor));
         }
 
         CameraData camera = CameraData.Default;
@@ -148,21 +187,34 @@ public sealed class StageLibrary
             obstacles.Add(obstacleKind.Read(o));
         }
 
-        var decisions = new List<(Vector3 position, Vector3 size, List<Vector2> windows, bool wait, bool combo)>();
+        // The ramp's slide and the zipline stand with the obstacle, so they turn with the stage.
+        string? rampRecording = null;
+        Func<World, SceneObject, PhysicsSimulation>? ramp = null;
+        if (f.Has("ramp"))
+        {
+            var r = f.Object("ramp");
+            rampRecording = r.String("recording");
+            ramp = RampBuilder.Read(r, rampRecordings is null ? null : file => rampRecordings(file, id));
+        }
+        var zipline = f.Has("zipline") ? ZiplineBuilder.Read(f.Object("zipline")) : null;
+
+        var decisions = new List<(Vector3 position, Vector3 size, List<Vector2> windows, List<LaneWindows> lanes, bool wait, bool combo)>();
         foreach (var d in f.OptionalArray("decisionPoints"))
         {
-            var windows = new List<Vector2>();
-            foreach (var w in d.Array("windows")) windows.Add(SceneParts.Pair(d, "windows", w.Element));
-            foreach (var w in windows)
-                if (w.X > w.Y || w.X < -2f || w.Y > 1f) throw d.Error("windows", $"[{w.X}, {w.Y}] is not a window in the obstacle's time (-1..1)");
-            decisions.Add((SceneParts.Vector(d, "position"), SceneParts.Vector(d, "size", new Vector3(3f, 2f, 1.5f)), windows, d.Bool("canWait", true), d.Bool("canCombo", true)));
+            var lanes = new List<LaneWindows>();
+            foreach (var l in d.OptionalArray("laneWindows")) lanes.Add(new LaneWindows(l.Float("lane"), Windows(l)));
+            decisions.Add((SceneParts.Vector(d, "position"), SceneParts.Vector(d, "size", new Vector3(3f, 2f, 1.5f)), Windows(d), lanes, d.Bool("canWait", true), d.Bool("canCombo", true)));
         }
+
+        var isBonus = f.Bool("bonus", false);
+        if (isBonus && id is StartStageId or FinishStageId or BonusFinishStageId) throw f.Error("bonus", "the start and finish pieces are not bonus stages");
+        var bonusPoints = BonusStagePoints.Read(f, pieces, isBonus || id == BonusFinishStageId);
 
         var transparency = new List<(Vector3 position, Vector3 size, string target)>();
         foreach (var t in f.OptionalArray("transparencyPoints"))
             transparency.Add((SceneParts.Vector(t, "position"), SceneParts.Vector(t, "size", new Vector3(3f, 3f, 2f)), t.String("target")));
 
-        var finish = id == FinishStageId;
+        var finish = id is FinishStageId or BonusFinishStageId;
         var scene = new SceneTemplate($"Stage {id}", (world, parent) =>
         {
             var root = world.Scene.CreateObject($"Stage {id}", parent);
@@ -176,8 +228,10 @@ public sealed class StageLibrary
             foreach (var build in meshes) build(world, meshParent);
             var obstacleRoot = world.Scene.CreateObject("Obstacle", root);
             foreach (var build in obstacles) build(world, obstacleRoot);
+            var simulation = ramp?.Invoke(world, obstacleRoot);
+            var ziplineData = zipline?.Invoke(world, obstacleRoot);
             var index = 0;
-            foreach (var (position, size, windows, wait, combo) in decisions)
+            foreach (var (position, size, windows, lanes, wait, combo) in decisions)
             {
                 var box = world.Scene.CreateObject($"Decision Point {++index}", root);
                 box.Tag = Tags.AiDecisionPoint;
@@ -185,6 +239,7 @@ public sealed class StageLibrary
                 box.AddComponent(new BoxCollider { Size = size, IsTrigger = true });
                 var point = box.AddComponent(new AiDecisionPoint { actorCanWaitHere = wait, actorCanMakeComboHere = combo });
                 point.properTimeIntervalToMove.AddRange(windows);
+                foreach (var lane in lanes) point.laneWindows.Add(lane with { Windows = new List<Vector2>(lane.Windows) });
             }
             foreach (var (position, size, target) in transparency)
             {
@@ -203,6 +258,7 @@ public sealed class StageLibrary
                 box.AddComponent(new ObstacleTransparencyCheckPoint { meshRenderer = renderer, defaultMaterial = opaque, transparentMaterial = seeThrough });
             }
             if (finish) FinishPiece.AddCelebration(world, root, points[^1]);
+            var (bonusGroup, checkpoints) = bonusPoints.Build(world, root);
 
             Camera? stageCamera = null;
             if (hasCamera)
@@ -219,6 +275,7 @@ public sealed class StageLibrary
                 stageId = id,
                 displayName = name,
                 meshParent = meshParent,
+                customSpline = customSpline,
                 pathWays = pieces.ToList(),
                 animationTypeData = sections.ToList(),
                 cameraFollowRotation = followRotation,
@@ -229,14 +286,28 @@ public sealed class StageLibrary
                 splineComputer = spline,
                 stageCamera = stageCamera,
                 cameraData = camera,
+                simulationData = simulation,
+                ziplineData = ziplineData,
+                positionFinders = checkpoints,
+                bonusPoints = bonusGroup,
             });
             return root;
         });
-        return new StageTemplate(id, name, scene);
+        return new StageTemplate(id, name, scene) { RampRecordingFile = rampRecording, IsBonus = isBonus };
     }
 
     /// <summary>The one material of every road: its colours come from the mesh.</summary>
     private static readonly Material RoadMaterial = new("Road") { Color = Color.White };
+
+    /// <summary>The "windows" of a decision point (or of one of its lanes): pairs in the obstacle's signed time.</summary>
+    private static List<Vector2> Windows(JsonFields entry)
+    {
+        var windows = new List<Vector2>();
+        foreach (var w in entry.Array("windows")) windows.Add(SceneParts.Pair(entry, "windows", w.Element));
+        foreach (var w in windows)
+            if (w.X > w.Y || w.X < -2f || w.Y > 1f) throw entry.Error("windows", $"[{w.X}, {w.Y}] is not a window in the obstacle's time (-1..1)");
+        return windows;
+    }
 
     private static SceneObject? FindByName(SceneObject root, string name)
     {

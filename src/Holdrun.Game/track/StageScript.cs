@@ -3,7 +3,8 @@ using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 using Holdrun.Engine.Splines;
 using Holdrun.Game.Anims;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
+using Holdrun.Game.Track.Effects;
 
 namespace Holdrun.Game.Track;
 
@@ -12,7 +13,7 @@ namespace Holdrun.Game.Track;
 /// the player is on it, and its obstacle. Runners ask it every frame for their next step; every
 /// distance here is measured along the stage's path from its first control point.
 /// </summary>
-public sealed class StageScript : Behaviour
+public sealed class StageScript : Behaviour, IStagePath
 {
     public int stageId;
     public SceneObject? meshParent;
@@ -25,8 +26,12 @@ public sealed class StageScript : Behaviour
     public bool actorMustWalkInMiddle;
     public SceneObject? obstacle;
     public Quaternion Rotation = Quaternion.Identity;
+    public PhysicsSimulation? simulationData;
     public ZiplineData? ziplineData;
     public List<Transform> positionFinders = new();
+
+    /// <summary>The bonus crowd's checkpoints and triggers, under one object turned with the stage.</summary>
+    public SceneObject? bonusPoints;
     public Spline splineComputer = new();
     private AnimationScript? _obstacleAnimScript;
     public StageDirection stageDirection;
@@ -57,6 +62,10 @@ public sealed class StageScript : Behaviour
 
     /// <summary>The transparency points below the stage.</summary>
     public IReadOnlyList<ObstacleTransparencyCheckPoint> TransparencyCheckPoints => _transparencyCheckPoints;
+
+    public PhysicsSimulation? GetSimulationData() => simulationData;
+
+    IRampRecording? IStagePath.GetSimulationData() => simulationData;
 
     public ZiplineData? GetZiplineData() => ziplineData;
 
@@ -94,7 +103,13 @@ public sealed class StageScript : Behaviour
     }
 
     /// <summary>A piece of a falling road has dropped: the runner that set it off falls if it has not got past the piece.</summary>
-    private void OnRoadPieceFallen(SceneObject piece, Holdrun.Game.Actors.ActorControllerBase? runner)
+    /// <summary>Every falling road of the stage back in place and trembling.</summary>
+    public void ResetFallingRoads()
+    {
+        foreach (var road in SceneObject.GetComponentsInChildren<FallingRoadScript>(includeInactive: true)) road.ResetRoad();
+    }
+
+    private void OnRoadPieceFallen(SceneObject piece, ICourseRunner? runner)
     {
         if (runner is null || !ReferenceEquals(runner.CurrentStage, this)) return;
         if (runner.CurrentDistanceInStage < piece.Transform.LocalPosition.Z + 0.5f) runner.Fail(new Vector3(0f, -0.01f, 0f));
@@ -123,6 +138,7 @@ public sealed class StageScript : Behaviour
         var particles = SceneObject.GetComponentInChildren<LevelEndParticleScript>(includeInactive: true);
         if (particles?.particleObject is { } effect) TurnMarker(effect.Transform, angle);
         if ((useCustomMesh || createSeparateMeshes) && meshParent is not null) meshParent.Transform.LocalRotation = Rotation;
+        if (bonusPoints is not null) bonusPoints.Transform.LocalRotation = Rotation;
 
         position = points[^1];
         var last = points[^1] - points[^2];
@@ -156,7 +172,7 @@ public sealed class StageScript : Behaviour
 
     /// <summary>The runner's speed at its current distance.</summary>
     public float CalculateSpeedForActor(IStageRunner actor) =>
-        actor.actorSpeed * GamePlayManager.GlobalSpeedMultiplier * GetAnimationDataForDistance(actor.CurrentDistanceInStage).speedFactor * actor.GetAnimForward();
+        actor.actorSpeed * RaceTuning.GlobalSpeedMultiplier * GetAnimationDataForDistance(actor.CurrentDistanceInStage).speedFactor * actor.GetAnimForward();
 
     /// <summary>Position and direction at a distance from the start of the path.</summary>
     public SplineSample GetSplineResultForDistance(float distance) => splineComputer.EvaluateAtDistance(distance);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Track;
 

@@ -23,6 +23,12 @@ public sealed class StageTemplate
 
     public SceneTemplate Template { get; }
 
+    /// <summary>A stage of the bonus level (the crowd's), which no catalogue level names.</summary>
+    public bool IsBonus { get; init; }
+
+    /// <summary>The file of a ramp stage's recorded slide (relative to the content folder), or null for a stage without a ramp.</summary>
+    public string? RampRecordingFile { get; init; }
+
     /// <summary>Makes a copy under a parent and answers its stage script (its creation step has run).</summary>
     public StageScript Instantiate(World world, SceneObject parent)
     {

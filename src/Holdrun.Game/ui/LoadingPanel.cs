@@ -3,11 +3,11 @@ using System.Runtime.ExceptionServices;
 using Holdrun.Engine.Platform;
 using Holdrun.Engine.Routines;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Flow;
 using wendalutil;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui;
 
 /// <summary>
 /// The splash at start: "Loading" with cycling dots and a filling bar for 3 s, then the game is
@@ -26,6 +26,9 @@ public sealed class LoadingPanel : Behaviour
 
     /// <summary>False while the splash runs, true from the moment the game is initialised.</summary>
     public static bool IsLoadingFinished { get; set; }
+
+    /// <summary>Seconds this splash shows (a start that opens an overlay for a picture skips it).</summary>
+    public float loadingSeconds = LoadingSeconds;
 
     public UiImage? bgColor;
     public UiLabel? loadingText;
@@ -63,13 +66,16 @@ public sealed class LoadingPanel : Behaviour
         if (loadingText is not null) loadingText.Text = "Loading";
 
         var waiter = BasicCoroutineHandler.Instance;
-        waiter?.UpdateForSeconds(LoadingSeconds, t =>
+        var seconds = loadingSeconds;
+        if (seconds > 0f)
         {
-            if (loadingText is not null) loadingText.Text = TextAt(t);
-            if (loadingBarImage is not null) loadingBarImage.FillAmount = t / LoadingSeconds;
-        }, null);
-
-        yield return new WaitForSeconds(LoadingSeconds);
+            waiter?.UpdateForSeconds(seconds, t =>
+            {
+                if (loadingText is not null) loadingText.Text = TextAt(t);
+                if (loadingBarImage is not null) loadingBarImage.FillAmount = t / seconds;
+            }, null);
+            yield return new WaitForSeconds(seconds);
+        }
 
         IsLoadingFinished = true;
         try

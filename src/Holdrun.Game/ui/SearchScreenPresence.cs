@@ -1,6 +1,6 @@
 using Holdrun.Engine.Platform;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui;
 
 /// <summary>Whether a search screen is there to reveal the opponents one by one (the built-in player reveals them otherwise).</summary>
 public static class SearchScreenPresence

@@ -2,7 +2,7 @@ using System.Numerics;
 using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 
 namespace Holdrun.Desktop.Tests.Support;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Holdrun.Desktop.Ui;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 
 namespace Holdrun.Desktop.Tests.Ui;
 

@@ -19,7 +19,7 @@ public class PauseControllerTests
         world.Step(1f / 60f);
 
         Assert.Equal(0f, world.Time.TimeScale);
-        Assert.Equal(TouchPhase.Canceled, world.Input.FirstPhase);
+        Assert.Equal(FingerPhase.Canceled, world.Input.FirstPhase);
         var before = world.Time.Time;
         world.Step(0.5f);
         Assert.Equal(before, world.Time.Time);

@@ -3,8 +3,8 @@ using Holdrun.Engine;
 using Holdrun.Engine.Animation;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Actors;
-using Holdrun.Game.Track;
+using Holdrun.Game.Actors.Models;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Tests.Actors;
 

@@ -5,6 +5,7 @@ using Holdrun.Engine.Storage;
 using Holdrun.Game.Actors;
 using Holdrun.Game.Anims;
 using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Track;
 using wendalutil;
@@ -35,7 +36,7 @@ public sealed class RaceFixture : IDisposable
         Levels = Wiring.Levels;
         // Stages of the test's own join the shipped ones.
         if (extraStages is not null) Flow.stages.AddRange(extraStages);
-        scene.CreateObject("TouchManager").AddComponent<TouchManager>();
+        var touch = scene.CreateObject("TouchManager").AddComponent<TouchManager>();
         Player = realRunners ? RunnerFactory.CreatePlayer(World) : MakeRunner<PlayerController>("Player");
         Flow.actors.Add(Player);
         for (var i = 0; i < opponents; i++)
@@ -44,7 +45,7 @@ public sealed class RaceFixture : IDisposable
             Opponents.Add(ai);
             Flow.actors.Add(ai);
         }
-        Wiring.Connect();
+        Wiring.Connect(touch: touch);
         World.Step(Frame);
         Game.InitGame();
         World.Step(Frame);

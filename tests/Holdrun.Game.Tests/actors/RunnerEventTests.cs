@@ -1,6 +1,7 @@
+
 using Holdrun.Game.Actors;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
-using Holdrun.Game.Track;
 
 namespace Holdrun.Game.Tests.Actors;
 

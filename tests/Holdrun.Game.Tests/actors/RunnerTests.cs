@@ -2,8 +2,8 @@ using System.Numerics;
 using Holdrun.Engine.Storage;
 using Holdrun.Game.Actors;
 using Holdrun.Game.Anims;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
-using Holdrun.Game.Track;
 
 namespace Holdrun.Game.Tests.Actors;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Holdrun.Engine.Animation;
 using Holdrun.Game.Actors;
+using Holdrun.Game.Actors.Models;
 using Holdrun.Game.Anims;
-using Holdrun.Game.Content;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 using Holdrun.Game.Tests.Actors;
 using Holdrun.Game.Track;
 

@@ -25,6 +25,8 @@ internal sealed class TweenRig : IDisposable
         {
             World.Scene.CreateObject("Waiter").AddComponent<wendalutil.BasicCoroutineHandler>();
             Manager = World.Scene.CreateObject("GameManager").AddComponent<GameManager>();
+            // As the game's wiring does: the tweens step on the game manager's frame.
+            AnimationScript.FrameRelay = Manager;
         }
         Target = World.Scene.CreateObject("Target");
     }

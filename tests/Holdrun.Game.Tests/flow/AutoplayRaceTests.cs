@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 
 namespace Holdrun.Game.Tests.Flow;
@@ -67,10 +68,11 @@ public sealed class AutoplayRaceTests
     [Fact]
     public void Twenty_races_all_end_with_every_runner_ranked_and_opponents_falling_in_some()
     {
-        // Seed 3 loses a tour early on, so the player retries after falling: the points it passed
-        // before the fall must hold it back again, or it runs into the same pusher for ever.
+        // Seed 5 loses a tour early on, so the player races on after a lost tour, bolder: when it
+        // falls, the points it passed before the fall must hold it back again, or it runs into the
+        // same obstacle for ever.
         using var folder = new TempFolder();
-        var races = Play(folder.Path, 20, seed: 3);
+        var races = Play(folder.Path, 20, seed: 5);
         Assert.Equal(20, races.Count);
         foreach (var race in races)
         {

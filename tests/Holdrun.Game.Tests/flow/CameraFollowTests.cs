@@ -2,7 +2,7 @@ using System.Numerics;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Actors;
 using Holdrun.Game.Flow;
-using Holdrun.Game.Tests.UI.Screens;
+using Holdrun.Game.Tests.Ui.Screens;
 
 namespace Holdrun.Game.Tests.Flow;
 

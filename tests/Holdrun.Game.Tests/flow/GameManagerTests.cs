@@ -1,5 +1,7 @@
 using Holdrun.Engine;
 using Holdrun.Engine.Storage;
+using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 
 namespace Holdrun.Game.Tests.Flow;
@@ -73,7 +75,7 @@ public sealed class GameManagerTests
         world.Scene.CreateObject("Waiter").AddComponent<wendalutil.BasicCoroutineHandler>();
         var game = world.Scene.CreateObject("GameManager").AddComponent(new GameManager
         {
-            levelData = Content.LevelCatalogue.Load(GameHarness.ContentFolder, world.Log),
+            levelData = LevelCatalogue.Load(GameHarness.ContentFolder, world.Log),
         });
         game.InitGame();
         Assert.Equal(new[] { -1, 101, 102 }, game.CompletedLevelIds);
@@ -97,11 +99,11 @@ public sealed class GameManagerTests
     public void The_built_in_catalogue_reads_32_levels_and_skips_parts_that_are_not_numbers()
     {
         using var world = new World();
-        var catalogue = Content.LevelCatalogue.Load(GameHarness.ContentFolder, world.Log);
+        var catalogue = LevelCatalogue.Load(GameHarness.ContentFolder, world.Log);
         Assert.Equal(32, catalogue.generatedLevels.Count);
         Assert.Equal(new[] { 14, 9, 10 }, catalogue.generatedLevels.Single(l => l.levelId == 109).obstacleIds);
 
-        var odd = Content.LevelCatalogue.Parse("201.x.5,7,202.6", world.Log);
+        var odd = LevelCatalogue.Parse("201.x.5,7,202.6", world.Log);
         Assert.Equal(new[] { 5 }, odd[0].obstacleIds);
         Assert.Equal(Level.UnsetId, odd[1].levelId);
         Assert.Equal(202, odd[2].levelId);
@@ -114,7 +116,7 @@ public sealed class GameManagerTests
         store.SetInt(PlayerPrefKeys.CurrentSeason, 4);
         store.SetInt(PlayerPrefKeys.CurrentStage, 2);
         using var world = new World(new WorldOptions { Store = store });
-        var wiring = Content.GameWiring.CreateManagers(world, Content.GameContent.Load(null, world.Log));
+        var wiring = GameWiring.CreateManagers(world, GameContent.Load(null, world.Log));
         wiring.Connect();
         var completed = new List<int>();
         SeasonManager.Instance.OnSeasonCompleted += completed.Add;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Holdrun.Game.Actors;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
-using Holdrun.Game.Tests.UI.Screens;
-using Holdrun.Game.UI;
-using static Holdrun.Game.UI.UiManager;
+using Holdrun.Game.Tests.Ui.Screens;
+using static Holdrun.Game.Ui.Screens.UiManager;
 
 namespace Holdrun.Game.Tests.Flow;
 
@@ -35,7 +35,8 @@ public sealed class RaceFinishTests
     public void The_player_crossing_ranks_the_finished_by_their_crossing_and_the_rest_by_distance_and_the_results_come_after_the_dances(
         int season, string crossFirst, float[] progress, string order, float delay, string? survivor)
     {
-        using var ui = new ScreenHarness();
+        // No ad comes between the results and the next tour here.
+        using var ui = new ScreenHarness(noAds: true);
         ui.Game.PastLoading();
         SeasonManager.CurrentSeason = season;
         SeasonManager.CurrentStage = 0;

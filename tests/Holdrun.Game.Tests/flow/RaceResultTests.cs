@@ -1,6 +1,8 @@
+
 using Holdrun.Game.Autoplay;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
-using Holdrun.Game.UI;
+using Holdrun.Game.Ui.Screens;
 
 namespace Holdrun.Game.Tests.Flow;
 

@@ -1,5 +1,6 @@
 using Holdrun.Engine.Platform;
 using Holdrun.Engine.Storage;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Tests.Actors;
 

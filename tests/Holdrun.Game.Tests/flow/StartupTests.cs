@@ -1,6 +1,7 @@
 using Holdrun.Engine.Storage;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
-using Holdrun.Game.UI;
+using Holdrun.Game.Ui;
 
 namespace Holdrun.Game.Tests.Flow;
 

@@ -1,7 +1,8 @@
 using Holdrun.Engine.Storage;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Tests.Actors;
-using Holdrun.Game.UI;
+using Holdrun.Game.Ui.Screens;
 
 namespace Holdrun.Game.Tests.Flow;
 
@@ -56,7 +57,7 @@ public sealed class StoredProgressTests
         using var folder = new TempFolder();
         using (var store = SqliteKeyValueStore.Open(Path.Combine(folder.Path, HoldrunGame.StoreFileName), new Holdrun.Engine.Platform.SystemLog()))
             store.SetInt(PlayerPrefKeys.CurrentStage, tour);
-        using var ui = new Holdrun.Game.Tests.UI.Screens.ScreenHarness(folder.Path);
+        using var ui = new Holdrun.Game.Tests.Ui.Screens.ScreenHarness(folder.Path);
         ui.Game.PastLoading();
 
         Assert.Equal(1, SeasonManager.CurrentSeason);

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
+using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Store;
 
@@ -82,7 +84,7 @@ public sealed class ThemeManagerTests
     /// <summary>The themes file read on its own, each theme as the seven colours it must put on screen.</summary>
     private static List<Color[]> ShippedThemes()
     {
-        var path = Path.Combine(GameHarness.ContentFolder, Content.ThemeList.FileName);
+        var path = Path.Combine(GameHarness.ContentFolder, ThemeList.FileName);
         using var file = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         static Color Hex(JsonElement theme, string name)
         {

@@ -1,4 +1,6 @@
+
 using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 using Holdrun.Game.Track;
 
 namespace Holdrun.Game.Tests.Track;

@@ -6,8 +6,9 @@ using Holdrun.Engine.Platform;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Anims;
 using Holdrun.Game.Content;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 using Holdrun.Game.Track;
+using Holdrun.Game.Track.Obstacles;
 
 namespace Holdrun.Game.Tests.Track;
 
@@ -17,12 +18,6 @@ public sealed class ContentTests
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>
-    /// The ramp and zipline stages the catalogue names: they wait for the runners to ride ramps and
-    /// ziplines, and their levels are left out of play until then. Once a file for one of them comes,
-    /// the test below says to take it off this list.
-    /// </summary>
-    private static readonly int[] AwaitingRampsAndZiplines = { 30, 31, 32, 33 };
 
     /// <summary>Kinds that move by a tween of their own the moment they are built.</summary>
     private static readonly HashSet<string> MovingKinds = new(StringComparer.Ordinal)
@@ -33,6 +28,10 @@ public sealed class ContentTests
     private static readonly HashSet<string> KnownTags = new(StringComparer.Ordinal)
     {
         Tags.Obstacle, Tags.Ground, Tags.Swing, Tags.FallingRoad, Tags.AiDecisionPoint, Tags.ObstacleTransparencyPoint,
+        // A ramp's slide, and the test body that recorded the slide (switched off in play).
+        Tags.Ramp, Tags.Player,
+        // The bonus crowd's triggers.
+        Tags.MovePoint, Tags.BonusSuccess,
     };
 
     private static readonly Lazy<StageLibrary> Library = new(() => StageLibrary.Load(GameContent.DefaultFolder));
@@ -48,6 +47,10 @@ public sealed class ContentTests
         return (Library.Value.Find(json.GetProperty("stageId").GetInt32())!, json);
     }
 
+    /// <summary>The bonus level's stages: the crowd runs them, opponents never do.</summary>
+    private static bool IsBonus(JsonElement stage) =>
+        stage.GetProperty("stageId").GetInt32() == StageLibrary.BonusFinishStageId || stage.TryGetProperty("bonus", out var bonus) && bonus.GetBoolean();
+
     private static IEnumerable<string> KindsOf(JsonElement stage) =>
         stage.TryGetProperty("obstacles", out var list) ? list.EnumerateArray().Select(o => o.GetProperty("kind").GetString()!) : Array.Empty<string>();
 
@@ -59,13 +62,12 @@ public sealed class ContentTests
         var library = StageLibrary.Load(GameContent.DefaultFolder);
         Assert.NotNull(library.Start);
         Assert.NotNull(library.Finish);
-        // The stages the catalogue file itself names, before the game leaves any level out.
+        // The stages the catalogue file itself names.
         var catalogue = LevelCatalogue.Load(GameContent.DefaultFolder, new SystemLog());
         var named = catalogue.generatedLevels.SelectMany(l => l.obstacleIds).Distinct().Order().ToList();
         Assert.NotEmpty(named);
         var missing = named.Where(id => library.Find(id) is null).ToList();
-        Assert.True(missing.SequenceEqual(AwaitingRampsAndZiplines),
-            $"catalogue stages without a file: {string.Join(", ", missing)} (only the ramp and zipline stages {string.Join(", ", AwaitingRampsAndZiplines)} may wait)");
+        Assert.True(missing.Count == 0, $"catalogue stages without a file: {string.Join(", ", missing)}");
         // One file each, named after its id.
         foreach (var file in StageFiles().Select(f => (string)f[0]))
             Assert.StartsWith($"stage-{Stage(file).template.stageId:000}-", file, StringComparison.Ordinal);
@@ -117,6 +119,63 @@ public sealed class ContentTests
         Assert.Equal("950", e.StageId);
         Assert.Equal(field, e.Field);
         Assert.Contains("stages/bad.json: stage 950: " + field, e.Message);
+    }
+
+    private const string Ramp = """
+        "ramp": { "position": [0, 0, 3], "landing": { "position": [0, -2, 9], "size": [3, 4] }, "recording": "ramps/x.json" }
+        """;
+
+    private const string Zipline = """
+        "zipline": { "start": [0, 0, 3], "finish": [0, -1, 9] }
+        """;
+
+    public static IEnumerable<object[]> MalformedStages() => new[]
+    {
+        // the stage's fields after its id and name, the field named
+        new object[] { """ "controlPoints": [[0, 0, 1], [0, 0, 3]] """, "controlPoints[0]" },
+        new object[] { """ "controlPoints": [[0, 0, 0], [1, 0, 3]] """, "controlPoints[1]" },
+        new object[] { """ "controlPoints": [[0, 0, 0]] """, "controlPoints" },
+        new object[] { """ "controlPoints": [[0, 0, 0], [0, 0, 3], [0, "up", 6]] """, "controlPoints[2]" },
+        new object[] { """ "controlPoints": [[0, 0, 0], [0, 0, 3]], "path": ["Straight"] """, "path" },
+        new object[] { """ "path": ["Straight", "Straight"], "sections": [ { "from": 0, "to": 1, "moveType": "ramp" } ] """, "sections[0].moveType" },
+        new object[] { """ "path": ["Straight", "Straight"], "sections": [ { "from": 0, "to": 1, "moveType": "zipline" } ] """, "sections[0].moveType" },
+        new object[] { """ "path": ["Straight"], "ramp": { "position": [0, 0, 3], "recording": "ramps/x.json" } """, "ramp.landing" },
+        new object[] { """ "path": ["Straight"], "ramp": { "position": [0, 0, 3], "landing": { "position": [0, 0, 9], "size": [3, 4] } } """, "ramp.recording" },
+        new object[] { """ "path": ["Straight"], "ramp": { "position": [0, 0, 3], "slideAngle": 80, "landing": { "position": [0, 0, 9], "size": [3, 4] }, "recording": "r.json" } """, "ramp.slideAngle" },
+        new object[] { """ "path": ["Straight"], "ramp": { "position": [0, 0, 3], "landing": { "position": [0, 0, 9], "size": [3, -4] }, "recording": "r.json" } """, "ramp.landing.size" },
+        new object[] { """ "path": ["Straight"], "zipline": { "start": [0, 0, 3], "finish": [0, -1, 3] } """, "zipline.finish" },
+        new object[] { """ "path": ["Straight"], "zipline": { "start": [0, 0, 3], "finish": [0, -1, 9], "speed": 0 } """, "zipline.speed" },
+        new object[] { """ "path": ["Straight"], "zipline": { "finish": [0, -1, 9] } """, "zipline.start" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedStages))]
+    public void A_malformed_path_ramp_or_zipline_fails_at_load_naming_file_stage_and_field(string fields, string field)
+    {
+        var json = $$"""{ "stageId": 952, "name": "Bad", {{fields}} }""";
+        var e = Assert.Throws<ContentException>(() => StageLibrary.Read(JsonFields.FromText(json, "stages/bad.json")));
+        Assert.Equal("stages/bad.json", e.File);
+        Assert.Equal("952", e.StageId);
+        Assert.Equal(field, e.Field);
+    }
+
+    [Fact]
+    public void A_stage_with_control_points_a_ramp_and_a_zipline_hands_them_to_its_stage_script()
+    {
+        var json = $$"""{ "stageId": 953, "name": "Both", "pathKind": "Linear", "controlPoints": [[0, 0, 0], [0, 0, 3], [0, -2, 9], [0, -2, 12]], {{Ramp}}, {{Zipline}} }""";
+        using var world = new World();
+        var stage = Build(world, StageLibrary.Read(JsonFields.FromText(json, "both.json")));
+        Assert.True(stage.customSpline);
+        Assert.Equal(4, stage.SplinePointsDistance.Count);
+        Assert.Equal(6f + MathF.Sqrt(40f), stage.StageLength, 2);
+        var simulation = stage.GetSimulationData()!;
+        Assert.Empty(simulation.GetRampData()!.movePoints);
+        Assert.False(simulation.testPlayer!.SceneObject.ActiveSelf, "the test body is off in play");
+        Assert.Equal(1 << RampBuilder.RampLayer, simulation.playerLayer);
+        Assert.Equal(new Vector3(0f, -1f, 6f), stage.GetZiplineData()!.GetZiplineDirection());
+        // The slide's parts are what the recording's ground test looks for.
+        Assert.Contains(stage.SceneObject.GetComponentsInChildren<Collider>(), c => c.SceneObject.Tag == Tags.Ramp && c.SceneObject.Layer == RampBuilder.RampLayer);
+        Assert.Contains(stage.SceneObject.GetComponentsInChildren<Collider>(), c => c.SceneObject.Tag == Tags.Ground && c.SceneObject.Layer == RampBuilder.RampLayer);
     }
 
     [Theory]
@@ -177,17 +236,20 @@ public sealed class ContentTests
 
     /// <summary>
     /// Every stage with something timed on it: an obstacle that moves by itself, a road that gives way
-    /// under the runner or a rope to cross. Opponents race each of these.
+    /// under the runner, a rope to cross, a ramp to jump or a zipline to ride. Opponents race each of these.
     /// </summary>
     public static IEnumerable<object[]> RacedStages() =>
         StageFiles().Select(f => Stage((string)f[0]))
-            .Where(s => KindsOf(s.json).Any(k => MovingKinds.Contains(k) || k is "fallingRoad" or "ropeCrossing"))
+            .Where(s => !IsBonus(s.json) && (KindsOf(s.json).Any(k => MovingKinds.Contains(k) || k is "fallingRoad" or "ropeCrossing")
+                || s.json.TryGetProperty("ramp", out _) || s.json.TryGetProperty("zipline", out _)))
             .Select(s => new object[] { s.template.stageId });
 
     public static IEnumerable<object[]> TimedStages() =>
         StageFiles().Where(f =>
         {
-            var kinds = KindsOf(Stage((string)f[0]).json).ToList();
+            var json = Stage((string)f[0]).json;
+            if (IsBonus(json)) return false;
+            var kinds = KindsOf(json).ToList();
             // Swings are jumped to rather than dodged: the raced opponent tests cover them.
             return kinds.Any(MovingKinds.Contains) && !kinds.Contains("swing");
         });

@@ -2,7 +2,6 @@ using Holdrun.Engine;
 using Holdrun.Engine.Platform;
 using Holdrun.Game.Content;
 using Holdrun.Game.Flow;
-using Holdrun.Game.Track;
 using wendalutil;
 
 namespace Holdrun.Game.Tests.Track;
@@ -26,12 +25,10 @@ public sealed class CourseWalkTests
         });
         var levels = world.Scene.CreateObject("LevelManager").AddComponent<LevelManager>();
 
-        // The game plays every level of the catalogue file whose stages all have a file, in file
-        // order, and leaves out only those naming a stage that has none. All of those are walked.
+        // The whole catalogue file is offered, in file order: none of its levels is left out.
         var playable = content.Levels.generatedLevels;
         Assert.NotEmpty(playable);
-        var authored = catalogue.generatedLevels.Where(l => l.obstacleIds.All(id => content.Stages.Find(id) is not null));
-        Assert.Equal(authored.Select(l => l.levelId), playable.Select(l => l.levelId));
+        Assert.Equal(catalogue.generatedLevels.Select(l => l.levelId), playable.Select(l => l.levelId));
         foreach (var level in playable)
         {
             levels.CreateLevel(level, false);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Holdrun.Engine;
 using Holdrun.Engine.Physics;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 using Holdrun.Game.Track;
 
 namespace Holdrun.Game.Tests.Track;
@@ -73,6 +73,23 @@ public sealed class DecisionPointRun
     /// </summary>
     public static float[] Spots(AiDecisionPoint point, float entry) =>
         new[] { entry, entry + point.Length / 2f, entry + point.Length + 0.1f };
+
+    /// <summary>
+    /// Where the built-in player may be when it leaves a box: at the spot where it stops to wait (or a
+    /// couple of frames' running past it) after a wait, and anywhere from where it notices the box to
+    /// that spot when it runs straight on.
+    /// </summary>
+    public (float[] AfterWait, float[] RunningOn) PlayerSpots(AiDecisionPoint point)
+    {
+        var path = _stage.splineComputer;
+        var centre = path.CalculateLength(0f, path.Project(point.Transform.Position, 3).PathPosition);
+        var stop = Holdrun.Game.Autoplay.AutoPlayer.StopSpot(centre, point.Length);
+        var notice = Holdrun.Game.Autoplay.AutoPlayer.NoticeSpot(centre, point.Length);
+        return (new[] { stop, stop + PlayerOvershoot }, new[] { notice, (notice + stop) / 2f, stop });
+    }
+
+    /// <summary>How far the built-in player may run on past its stopping spot before the finger is up: two frames.</summary>
+    public const float PlayerOvershoot = 0.15f;
 
     /// <summary>The first recorded frame that harms a runner standing at the spot, or -1.</summary>
     public int HitWhileStanding(float distance, float lane)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Track;
 

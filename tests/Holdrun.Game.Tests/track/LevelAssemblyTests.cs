@@ -1,5 +1,6 @@
 using Holdrun.Engine;
 using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Track;
 using wendalutil;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Holdrun.Engine;
 using Holdrun.Engine.Splines;
-using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 using Holdrun.Game.Track;
 
 namespace Holdrun.Game.Tests.Track;

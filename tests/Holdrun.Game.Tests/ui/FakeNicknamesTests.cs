@@ -1,7 +1,7 @@
 using Holdrun.Engine;
 using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.Tests.UI;
+namespace Holdrun.Game.Tests.Ui;
 
 [Collection("World")]
 public sealed class FakeNicknamesTests

@@ -1,8 +1,8 @@
 using Holdrun.Engine.Platform;
 using Holdrun.Game.Flow;
-using Holdrun.Game.UI;
+using Holdrun.Game.Ui;
 
-namespace Holdrun.Game.Tests.UI;
+namespace Holdrun.Game.Tests.Ui;
 
 [Collection("World")]
 public sealed class LoadingPanelFailureTests

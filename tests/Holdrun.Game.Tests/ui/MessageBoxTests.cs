@@ -1,22 +1,21 @@
 using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
-using Holdrun.Engine.UI;
-using Holdrun.Game.Content;
+using Holdrun.Engine.Ui;
 using wendalutil;
 
-namespace Holdrun.Game.Tests.UI;
+namespace Holdrun.Game.Tests.Ui;
 
 [Collection("World")]
 public sealed class MessageBoxTests
 {
     private static MessageBox MakeToast(World world, bool withChildren)
     {
-        var canvas = UiFactory.Canvas(world, "Canvas", 0);
-        var toast = UiFactory.Stretched(canvas, "MessageBox");
+        var canvas = UiWidgets.Canvas(world, "Canvas", 0, expand: true);
+        var toast = UiWidgets.Stretched(canvas, "MessageBox");
         if (withChildren)
         {
-            UiFactory.Image(UiFactory.Stretched(toast, "Bkg"), new Color(0, 0, 0, 0.8f));
-            UiFactory.Label(UiFactory.Stretched(toast, "Text"), "", 40, new Color(1, 1, 1, 0.9f));
+            UiWidgets.AddImage(UiWidgets.Stretched(toast, "Bkg"), new Color(0, 0, 0, 0.8f));
+            UiWidgets.AddLabel(UiWidgets.Stretched(toast, "Text"), "", 40, new Color(1, 1, 1, 0.9f));
         }
         return toast.AddComponent<MessageBox>();
     }

@@ -1,4 +1,4 @@
-namespace Holdrun.Game.Actors;
+namespace Holdrun.Game.Actors.Models;
 
 /// <summary>The runner characters by id (0 is the default), as the store and the opponents pick them.</summary>
 public static class CharacterIds

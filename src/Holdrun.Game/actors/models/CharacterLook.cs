@@ -1,6 +1,6 @@
 using Holdrun.Engine.Rendering;
 
-namespace Holdrun.Game.Actors;
+namespace Holdrun.Game.Actors.Models;
 
 /// <summary>How one character is dressed and proportioned.</summary>
 /// <param name="Height">Skeleton height (about 1).</param>

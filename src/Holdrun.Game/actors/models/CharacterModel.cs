@@ -1,7 +1,7 @@
 using Holdrun.Engine.Animation;
 using Holdrun.Engine.Rendering;
 
-namespace Holdrun.Game.Actors;
+namespace Holdrun.Game.Actors.Models;
 
 /// <summary>
 /// One built runner model: its skeleton, the torso that wears the shirt, and every renderer.

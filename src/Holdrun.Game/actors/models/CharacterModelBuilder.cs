@@ -2,7 +2,7 @@ using System.Numerics;
 using Holdrun.Engine.Animation;
 using Holdrun.Engine.Rendering;
 
-namespace Holdrun.Game.Actors;
+namespace Holdrun.Game.Actors.Models;
 
 /// <summary>Hangs the shapes of one model on its bones.</summary>
 internal sealed class CharacterModelBuilder

@@ -3,7 +3,7 @@ using Holdrun.Engine.Animation;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 
-namespace Holdrun.Game.Actors;
+namespace Holdrun.Game.Actors.Models;
 
 /// <summary>
 /// Builds the runner characters: a humanoid skeleton with big friendly primitive shapes hung

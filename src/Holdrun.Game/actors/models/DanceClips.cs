@@ -1,4 +1,4 @@
-namespace Holdrun.Game.Actors;
+namespace Holdrun.Game.Actors.Models;
 
 /// <summary>
 /// The finishing dances (ids 0 to 9) and the lose dances (15 to 19), each a loop that reads

@@ -1,4 +1,4 @@
-namespace Holdrun.Game.Actors;
+namespace Holdrun.Game.Actors.Models;
 
 /// <summary>How long a movement behaviour takes to switch in and out, in seconds.</summary>
 /// <param name="StartDuration">From its switch-in until it accepts movement (covers its way in, root travel included).</param>

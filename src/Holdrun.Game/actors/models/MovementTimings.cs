@@ -1,6 +1,7 @@
-using Holdrun.Game.Track;
 
-namespace Holdrun.Game.Actors;
+using Holdrun.Game.Core;
+
+namespace Holdrun.Game.Actors.Models;
 
 /// <summary>
 /// The switch times of a runner's movement behaviours, sized to its clips, and the run's

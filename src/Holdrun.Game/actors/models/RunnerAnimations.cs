@@ -1,8 +1,8 @@
 using System.Numerics;
 using Holdrun.Engine.Animation;
-using Holdrun.Game.Track;
+using Holdrun.Game.Core;
 
-namespace Holdrun.Game.Actors;
+namespace Holdrun.Game.Actors.Models;
 
 /// <summary>
 /// A runner's animator controller: the parameters the movement behaviours drive
@@ -78,8 +78,8 @@ public static class RunnerAnimations
         Dance: new MovementTiming(0f, 0f),
         Rope: new MovementTiming(RunnerClips.RopeGrabLength + 0.05f, RunnerClips.RopeOffLength + SwitchMargin),
         Swing: new MovementTiming(0.3f, 0.1f),
-        Ramp: new MovementTiming(0.15f, 0.2f),
-        Zipline: new MovementTiming(RunnerClips.ZiplineGrabLength + 0.05f, 0.1f));
+        Ramp: new MovementTiming(0.15f, 0.05f),
+        Zipline: new MovementTiming(RunnerClips.ZiplineGrabLength + 0.05f, 0.05f));
 
     /// <summary>Every dance id that has a dance: the finishing dances 0..9, then the lose dances 15..19.</summary>
     public static IReadOnlyList<int> DanceIds { get; } = new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 15, 16, 17, 18, 19 };
@@ -203,11 +203,14 @@ public static class RunnerAnimations
         controller.Layer(RunnerStates.Layers[7], layer => layer
             .State(RunnerStates.RampWait, Locomotion())
             .State(RunnerStates.RampSlide, Clip(RunnerClips.RampSlide()))
+            .State(RunnerStates.RampTakeOff, Clip(RunnerClips.RampTakeOff()))
             .State(RunnerStates.RampAir, Clip(RunnerClips.RampAir()))
             .State(RunnerStates.RampLanding, Clip(RunnerClips.RampLanding()), tag: RunnerParameters.MotionTag)
             .Transition(RunnerStates.RampWait, RunnerStates.RampSlide, t => t.When(RunnerParameters.OnRamp, true).Fade(0.15f))
-            .Transition(RunnerStates.RampSlide, RunnerStates.RampAir, t => t.When(RunnerParameters.IsFalling, true).Fade(0.15f))
+            .Transition(RunnerStates.RampSlide, RunnerStates.RampTakeOff, t => t.When(RunnerParameters.IsFalling, true).Fade(0.08f))
             .Transition(RunnerStates.RampSlide, RunnerStates.RampLanding, t => t.When(RunnerParameters.OnRamp, false).Fade(0.1f))
+            .Transition(RunnerStates.RampTakeOff, RunnerStates.RampLanding, t => t.When(RunnerParameters.OnRamp, false).Fade(0.1f))
+            .Transition(RunnerStates.RampTakeOff, RunnerStates.RampAir, t => t.ExitAt(1f).Fade(0.1f))
             .Transition(RunnerStates.RampAir, RunnerStates.RampLanding, t => t.When(RunnerParameters.OnRamp, false).Fade(0.1f))
             .Transition(RunnerStates.RampLanding, RunnerStates.RampWait, t => t.ExitAt(1f).Fade(0.25f)), weight: 0f);
 

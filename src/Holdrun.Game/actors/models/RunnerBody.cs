@@ -2,7 +2,7 @@ using System.Numerics;
 using Holdrun.Engine.Animation;
 using Holdrun.Engine.Scene;
 
-namespace Holdrun.Game.Actors;
+namespace Holdrun.Game.Actors.Models;
 
 /// <summary>
 /// Where a pose puts the bones of a runner of a given height, worked out without a scene:

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Holdrun.Engine.Animation;
 
-namespace Holdrun.Game.Actors;
+namespace Holdrun.Game.Actors.Models;
 
 /// <summary>
 /// A runner clip as it is authored: a few key poses and, for states tagged "Motion", how the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Holdrun.Game.Actors;
+namespace Holdrun.Game.Actors.Models;
 
 /// <summary>
 /// The movement clips of a runner: running, balancing, both climbs, the rope, the swing, the
@@ -18,9 +18,16 @@ internal static class RunnerClips
     public const float SwingJumpLength = 0.5f;
     public const float SwingHangLength = 1.2f;
     public const float SwingLoopLength = 2f;
+    public const float RampTakeOffLength = 0.25f;
     public const float RampLandingLength = 0.6f;
+
+    /// <summary>When the landing's root travel is over, and the runner can be put back on the path.</summary>
+    public const float RampLandingTravelEnd = 0.5f;
     public const float ZiplineGrabLength = 0.3f;
     public const float ZiplineDropLength = 0.6f;
+
+    /// <summary>When the drop's root travel is over, and the runner can be put back on the path.</summary>
+    public const float ZiplineDropTravelEnd = 0.5f;
 
     /// <summary>
     /// When the travel of a climb-in starts: after the layer has faded in (the movement
@@ -230,14 +237,20 @@ internal static class RunnerClips
 
     // ---- the ramp ----
 
-    /// <summary>Sliding down seated, legs out ahead, arms up: wheee.</summary>
+    /// <summary>Riding down the slide in a crouch, knees deep, arms out for balance, swaying a little.</summary>
     public static RunnerClip RampSlide()
     {
-        var seat = S.Spine(-15f).Head(-5f).Legs(85f, 10f, -20f).Arms(20f, 140f, 20f).Hips(0f, -0.2f, 0f);
+        var crouch = S.Spine(22f).Head(-18f).Legs(62f, 95f, 10f).Arms(10f, 70f, 25f);
         return new RunnerClip("Ramp Slide", 1f, loop: true)
-            .Ground(0f, seat)
-            .Ground(0.5f, seat.Spine(-15f, 0f, 4f).ArmR(20f, 130f, 25f).ArmL(20f, 150f, 15f));
+            .Ground(0f, crouch.Spine(22f, 0f, 4f).ArmR(15f, 78f, 25f).ArmL(5f, 62f, 25f))
+            .Ground(0.5f, crouch.Spine(22f, 0f, -4f).ArmR(5f, 62f, 25f).ArmL(15f, 78f, 25f));
     }
+
+    /// <summary>Off the lip: the crouch springs open, arms swing up and ahead, legs stretch.</summary>
+    public static RunnerClip RampTakeOff() => new RunnerClip("Ramp Take Off", RampTakeOffLength, loop: false)
+        .Ground(0f, S.Spine(22f).Head(-18f).Legs(62f, 95f, 10f).Arms(10f, 70f, 25f))
+        .Ground(0.12f, S.Spine(8f).Head(-12f).Legs(20f, 30f, 20f).Arms(110f, 40f, 15f), lift: 0.04f)
+        .Ground(RampTakeOffLength, S.Spine(-8f).Head(-12f).ArmR(30f, 130f, 20f).ArmL(20f, 120f, 30f).LegR(40f, 60f).LegL(10f, 30f), lift: 0.1f);
 
     /// <summary>Flying off the ramp: arms wide and high, legs kicking.</summary>
     public static RunnerClip RampAir()
@@ -251,7 +264,7 @@ internal static class RunnerClips
         .Ground(0f, S.Spine(-10f).Arms(30f, 120f, 20f).Legs(30f, 40f), lift: 0.05f)
         .Ground(0.2f, S.Spine(25f).Legs(45f, 85f).Arms(60f, 35f, 20f))
         .Ground(RampLandingLength, S)
-        .Root(RunnerAnimations.RampLandingMotion, OutTravelStart, 0.5f);
+        .Root(RunnerAnimations.RampLandingMotion, OutTravelStart, RampLandingTravelEnd);
 
     // ---- the zipline: both hands on the handle's bar, knees tucked ----
 
@@ -271,5 +284,5 @@ internal static class RunnerClips
         .Hang(0f, ZiplineRide)
         .Ground(0.25f, S.Spine(20f).Legs(40f, 75f).Arms(40f, 30f, 30f))
         .Ground(ZiplineDropLength, S)
-        .Root(RunnerAnimations.ZiplineDropMotion, OutTravelStart, 0.5f);
+        .Root(RunnerAnimations.ZiplineDropMotion, OutTravelStart, ZiplineDropTravelEnd);
 }

@@ -1,4 +1,4 @@
-namespace Holdrun.Game.Actors;
+namespace Holdrun.Game.Actors.Models;
 
 /// <summary>
 /// The names the movement behaviours drive a runner's animator by: its parameters and the tag

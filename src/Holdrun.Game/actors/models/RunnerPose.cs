@@ -1,7 +1,7 @@
 using System.Numerics;
 using Holdrun.Engine.Animation;
 
-namespace Holdrun.Game.Actors;
+namespace Holdrun.Game.Actors.Models;
 
 /// <summary>
 /// One key pose of a runner clip while it is being authored: Euler angles in degrees per bone

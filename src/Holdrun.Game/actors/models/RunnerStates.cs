@@ -1,4 +1,4 @@
-namespace Holdrun.Game.Actors;
+namespace Holdrun.Game.Actors.Models;
 
 /// <summary>The layers and states of a runner's animator (<see cref="RunnerAnimations"/>), by name.</summary>
 public static class RunnerStates
@@ -57,6 +57,7 @@ public static class RunnerStates
     // Layer 7.
     public const string RampWait = "Ramp Wait";
     public const string RampSlide = "Ramp Slide";
+    public const string RampTakeOff = "Ramp Take Off";
     public const string RampAir = "Ramp Air";
     public const string RampLanding = "Ramp Landing";
 

@@ -1,6 +1,6 @@
 using Holdrun.Engine.Rendering;
 
-namespace Holdrun.Game.Actors;
+namespace Holdrun.Game.Actors.Models;
 
 /// <summary>
 /// The shirts a runner can wear, painted in code: 24 everyday ones (solid colours, stripes,

@@ -1,7 +1,7 @@
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Scene;
 
-namespace Holdrun.Game.Anims;
+namespace Holdrun.Game.Anims.Swing;
 
 /// <summary>
 /// Sits on one of a swing behaviour's contact bodies (the grip, the feet) and remembers what that

@@ -4,7 +4,7 @@ using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Anims;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Effects;
 
 /// <summary>
 /// Cannons that lob balls across the path in time with their firing tween (one entry per ball),

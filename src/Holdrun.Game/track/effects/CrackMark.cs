@@ -1,6 +1,6 @@
 using Holdrun.Engine.Rendering;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Effects;
 
 /// <summary>
 /// The crack a heavy blow leaves on the road: fully opaque for the first half of its run, then

@@ -5,7 +5,7 @@ using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 using ToolScripts;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Effects;
 
 /// <summary>
 /// The scene's bursts: each explosion throws 20 pooled particles up and out from a point, fades
@@ -52,6 +52,9 @@ public sealed class ExplosionManager : Behaviour
     /// <summary>The pool the particles come from and go back to (none on a manager that stood down).</summary>
     public PoolManager? ParticlePool => _particlePool;
 
+    /// <summary>A burst was thrown: where, and its size (what its sound follows).</summary>
+    public event Action<Vector3, float>? onExplosion;
+
     /// <summary>Particles in flight now.</summary>
     public int LiveParticleCount => _live.Count;
 
@@ -82,6 +85,7 @@ public sealed class ExplosionManager : Behaviour
     public void CreateExplosion(Vector3 position, float velocity, float size, Color color)
     {
         if (_particlePool is null || !float.IsFinite(velocity) || !float.IsFinite(size)) return;
+        onExplosion?.Invoke(position, size);
         var random = World.Random;
         var lift = World.Physics.Gravity.Y * LiftPerGravity;
         for (var i = 0; i < ParticleCount; i++)

@@ -1,17 +1,20 @@
 using System.Numerics;
 using Holdrun.Engine.Animation;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Actors;
 using Holdrun.Game.Anims;
-using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Effects;
 
 /// <summary>
 /// A road whose pieces drop away one after another once a runner steps on it. The pieces are the
 /// children of this object from <see cref="FirstPieceIndex"/> on, in running order; until the
 /// road goes they tremble slightly. Each level set-up puts the road back.
 /// </summary>
+/// <remarks>
+/// The road remembers the runner that set it off only until that runner falls: back at the start
+/// of the stage after its respawn, it is behind every piece still to drop, and those pieces must
+/// not take it down a second time.
+/// </remarks>
 public sealed class FallingRoadScript : Behaviour, IFallingRoad
 {
     /// <summary>Children before the first piece (rails and trigger).</summary>
@@ -30,20 +33,18 @@ public sealed class FallingRoadScript : Behaviour, IFallingRoad
     public const float WaitingShake = 0.005f;
 
     /// <summary>A piece has started to drop: the piece and the runner that set the road off.</summary>
-    public event Action<SceneObject, ActorControllerBase?>? onStageFallen;
+    public event Action<SceneObject, ICourseRunner?>? onStageFallen;
 
     private AnimationScript? _animationScript;
-    private ActorControllerBase? _triggeredActor;
+    private ICourseRunner? _triggeredActor;
     private bool _startedToFall;
     private readonly List<Shake> _shakes = new();
-    private GamePlayManager? _manager;
-    private Action<Level>? _resetHandler;
 
     /// <summary>True from the first touch until the road is put back.</summary>
     public bool IsFalling => _startedToFall;
 
     /// <summary>The runner that set the road off, if any.</summary>
-    public ActorControllerBase? TriggeredActor => _triggeredActor;
+    public ICourseRunner? TriggeredActor => _triggeredActor;
 
     /// <summary>The tween that drops the pieces.</summary>
     public AnimationScript? Tween => _animationScript;
@@ -80,28 +81,26 @@ public sealed class FallingRoadScript : Behaviour, IFallingRoad
         }
     }
 
-    protected override void Start()
-    {
-        _manager = GamePlayManager.Instance;
-        if (_manager is null) return;
-        _resetHandler = _ => ResetRoad();
-        _manager.onLevelInitialized += _resetHandler;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_manager is not null && _resetHandler is not null) _manager.onLevelInitialized -= _resetHandler;
-        _manager = null;
-    }
+    protected override void OnDestroy() => Remember(null);
 
     /// <summary>A runner stepped on the road: the first one sets it off, later ones change nothing.</summary>
-    public void StartFalling(ActorControllerBase runner)
+    public void StartFalling(ICourseRunner runner)
     {
         if (_startedToFall) return;
-        _triggeredActor = runner;
+        Remember(runner);
         _animationScript?.StartAnimation();
         _startedToFall = true;
     }
+
+    private void Remember(ICourseRunner? runner)
+    {
+        if (_triggeredActor is not null) _triggeredActor.onStageFailed -= OnTriggeredActorFell;
+        _triggeredActor = runner;
+        if (runner is not null) runner.onStageFailed += OnTriggeredActorFell;
+    }
+
+    /// <summary>The runner that set the road off fell (to the road or anything else): the pieces still to drop are none of its business.</summary>
+    private void OnTriggeredActorFell(StageScript stage) => Remember(null);
 
     /// <summary>Every piece back in place and trembling, ready for the next runner.</summary>
     public void ResetRoad()

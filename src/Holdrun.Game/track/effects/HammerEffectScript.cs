@@ -1,11 +1,9 @@
 using System.Numerics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Actors;
 using Holdrun.Game.Anims;
-using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Effects;
 
 /// <summary>
 /// What a hammer's strike does to the ground: a shock wave that spreads and fades in half a
@@ -13,6 +11,12 @@ namespace Holdrun.Game.Track;
 /// It sits on the object of the hammer tween, one entry per hammer; wave and crack sprites are
 /// paired with the entries by index.
 /// </summary>
+/// <remarks>
+/// A hammer tween runs ping-pong from the strike (time 0) up to the top and back, so a step
+/// callback sees each of its points twice a cycle, once going up and once coming down. One strike
+/// makes one wave and one crack: the wave (and the shake) go with the head landing, on the way
+/// down, and the crack shows as the head lifts off it, on the way up.
+/// </remarks>
 public sealed class HammerEffectScript : Behaviour
 {
     /// <summary>Tween time at which the head meets the ground.</summary>
@@ -23,6 +27,9 @@ public sealed class HammerEffectScript : Behaviour
 
     /// <summary>The camera shake of a strike the player is near.</summary>
     public const float CameraShakeIntensity = 0.2f, CameraShakeTime = 0.1f;
+
+    /// <summary>A strike on a stage: the level flow shakes the camera when the player is on it.</summary>
+    public event Action<StageScript>? onStruck;
 
     public List<MeshRenderer> waveSprites = new();
     public List<MeshRenderer> crackSprites = new();
@@ -77,17 +84,26 @@ public sealed class HammerEffectScript : Behaviour
 
     private void OnStrike(int index)
     {
+        if (!OnLeg(index, down: true)) return;
         if (index >= 0 && index < _waveSpritesAnimSteps.Count) _waveSpritesAnimSteps[index] = 0f;
         // The stage may have been put together around the hammer after it was made.
         _stageScript ??= SceneObject.GetComponentInParent<StageScript>();
-        if (PlayerController.Instance is { } player && _stageScript is not null && ReferenceEquals(player.CurrentStage, _stageScript))
-            GamePlayManager.Instance?.ShakeCamera(CameraShakeIntensity, CameraShakeTime);
+        if (_stageScript is not null) onStruck?.Invoke(_stageScript);
     }
 
     private void OnCrack(int index)
     {
+        if (!OnLeg(index, down: false)) return;
         if (index >= 0 && index < _crackSpritesAnimSteps.Count) _crackSpritesAnimSteps[index] = 0f;
     }
+
+    /// <summary>
+    /// Whether the hammer's entry is on its way down to the strike (<paramref name="down"/>) or up
+    /// from it: a ping-pong entry's time is negative on the way back down. A tween that only runs
+    /// forward passes each point once a cycle, and that pass is the one.
+    /// </summary>
+    private bool OnLeg(int index, bool down) =>
+        _animationScript is not { loopType: LoopType.PingPong } tween || tween.GetCurrentAnimTime(index) < 0f == down;
 
     protected override void Update()
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Scene;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Effects;
 
 /// <summary>
 /// A swinging physical rope: a vertical chain of segment bodies hanging from <see cref="startPosition"/>

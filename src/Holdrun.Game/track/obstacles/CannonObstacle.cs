@@ -5,10 +5,10 @@ using Holdrun.Engine.Physics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Anims;
-using Holdrun.Game.Content;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
+using Holdrun.Game.Track.Effects;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Obstacles;
 
 /// <summary>
 /// A cannon on a deck beside the path that lobs a ball across it. <c>position</c> is where the

@@ -3,10 +3,10 @@ using Holdrun.Engine;
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Content;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
+using Holdrun.Game.Track.Effects;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Obstacles;
 
 /// <summary>
 /// A stretch of checkered road tiles that gives way behind a runner. <c>position</c> is the middle

@@ -2,7 +2,7 @@ using System.Numerics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Obstacles;
 
 /// <summary>The arch that pendulums, swings and ropes hang from: two posts beside the path and a beam across it.</summary>
 public static class GantryParts

@@ -3,9 +3,10 @@ using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Anims;
-using Holdrun.Game.Content;
+using Holdrun.Game.Core;
+using Holdrun.Game.Track.Effects;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Obstacles;
 
 /// <summary>
 /// A giant mallet on a low stand beside the path: it rests across the road, swings up, waits at

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Holdrun.Engine.Rendering;
-using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Obstacles;
 
 /// <summary>
 /// Reads the fields obstacle entries share, with the checks a stage file deserves: every fault

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Holdrun.Engine.Rendering;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Obstacles;
 
 /// <summary>
 /// The rounded, friendly shapes the obstacles are built from, generated once per size and shared
@@ -37,7 +37,7 @@ public static class ObstacleMeshes
             var n = new Vector2(MathF.Cos(a), MathF.Sin(a));
             profile.Add((new Vector2(n.X * radius, half + n.Y * radius), n, Color.White));
         }
-        var maker = new MeshMaker();
+        var maker = new MeshBuilder(normalizeNormals: true);
         maker.Lathe(profile, Round);
         return maker.Build($"Capsule {radius}x{length}");
     });
@@ -54,7 +54,7 @@ public static class ObstacleMeshes
         {
             bevel = MathF.Min(bevel, MathF.Min(radius, thickness / 2f));
             var half = thickness / 2f;
-            var maker = new MeshMaker();
+            var maker = new MeshBuilder(normalizeNormals: true);
             var side = new List<(Vector2, Vector2, Color)>();
             // A thin bevel reads as round with two steps; small discs need fewer segments around.
             var steps = bevel < 0.1f ? 2 : 4;
@@ -101,7 +101,7 @@ public static class ObstacleMeshes
     public static Mesh BandedBox(Vector3 size, int bands, Color a, Color b) =>
         Cached(Key("bands", size.X, size.Y, size.Z, bands, a.R, a.G, a.B, a.A, b.R, b.G, b.B, b.A), () =>
         {
-            var maker = new MeshMaker();
+            var maker = new MeshBuilder(normalizeNormals: true);
             var h = size / 2f;
             bands = Math.Max(1, bands);
             for (var i = 0; i < bands; i++)
@@ -121,7 +121,7 @@ public static class ObstacleMeshes
     public static Mesh Wedge(float width, float height, float run, float depth, int stripes, Color face, Color stripe, Color sides) =>
         Cached(Key("wedge", width, height, run, depth, stripes, face.R, face.G, face.B, stripe.R, stripe.G, stripe.B, sides.R, sides.G, sides.B), () =>
         {
-            var maker = new MeshMaker();
+            var maker = new MeshBuilder(normalizeNormals: true);
             var x0 = -width / 2f;
             var x1 = width / 2f;
             var back = run + depth;
@@ -153,7 +153,7 @@ public static class ObstacleMeshes
     public static Mesh Blade(float width, float height, float thickness, Color body, Color edge) =>
         Cached(Key("blade", width, height, thickness, body.R, body.G, body.B, edge.R, edge.G, edge.B), () =>
         {
-            var maker = new MeshMaker();
+            var maker = new MeshBuilder(normalizeNormals: true);
             const int steps = 16;
             var half = thickness / 2f;
             // Outer arc: the cutting edge; inner arc: the blade's back; both meet at the tips.
@@ -197,7 +197,7 @@ public static class ObstacleMeshes
     /// <summary>A crack mark: jagged dark rays on the XZ plane, facing up, about one unit across.</summary>
     public static Mesh Crack() => Cached("crack", () =>
     {
-        var maker = new MeshMaker();
+        var maker = new MeshBuilder(normalizeNormals: true);
         // Fixed ray lengths and bends: every crack looks the same, and nothing is random.
         float[] lengths = { 0.5f, 0.34f, 0.46f, 0.3f, 0.52f, 0.38f, 0.44f };
         float[] bends = { 0.35f, -0.4f, 0.25f, -0.3f, 0.45f, -0.2f, 0.3f };
@@ -226,7 +226,7 @@ public static class ObstacleMeshes
     /// <summary>A flat ring on the XZ plane, facing up: a shock wave, one unit across.</summary>
     public static Mesh Ring() => Cached("ring", () =>
     {
-        var maker = new MeshMaker();
+        var maker = new MeshBuilder(normalizeNormals: true);
         const int segments = 32;
         for (var s = 0; s < segments; s++)
         {
@@ -269,7 +269,7 @@ public static class ObstacleMeshes
                 var n = new Vector2(MathF.Cos(t), MathF.Sin(t));
                 Add(new Vector2(n.X * radius, half + n.Y * radius), n, b);
             }
-            var maker = new MeshMaker();
+            var maker = new MeshBuilder(normalizeNormals: true);
             maker.Lathe(profile, 12);
             return maker.Build($"Rope Link {radius}x{length}");
         });
@@ -278,7 +278,7 @@ public static class ObstacleMeshes
     public static Mesh Rope(float radius, float length, Color a, Color b) =>
         Cached(Key("rope", radius, length, a.R, a.G, a.B, b.R, b.G, b.B), () =>
         {
-            var maker = new MeshMaker();
+            var maker = new MeshBuilder(normalizeNormals: true);
             const int sides = 10;
             var bands = Math.Max(2, (int)MathF.Round(length / 0.18f));
             for (var i = 0; i < bands; i++)

@@ -1,7 +1,7 @@
 using Holdrun.Engine.Rendering;
-using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Obstacles;
 
 /// <summary>
 /// An obstacle's colours: <c>color</c> (its main, moving or harmful part), <c>accentColor</c>

@@ -2,9 +2,9 @@ using System.Numerics;
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Obstacles;
 
 /// <summary>Small builders the obstacle kinds share: empty pivots, shapes, generated meshes and colliders.</summary>
 public static class ObstacleParts

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Obstacles;
 
 /// <summary>Where an obstacle stands: its object's name (<c>name</c>), <c>position</c> and <c>rotation</c> (Euler degrees) in the stage's own space.</summary>
 public readonly record struct ObstaclePlacement(string Name, Vector3 Position, Vector3 Rotation)

@@ -1,4 +1,4 @@
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Obstacles;
 
 /// <summary>Which side of the path an obstacle stands on, seen by a runner heading along +Z.</summary>
 public enum ObstacleSide

@@ -1,9 +1,9 @@
 using Holdrun.Engine.Animation;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Anims;
-using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Obstacles;
 
 /// <summary>
 /// The timing an animated obstacle reads from its entry: <c>speed</c> (the tween's speed factor:

@@ -2,9 +2,9 @@ using System.Numerics;
 using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Obstacles;
 
 /// <summary>
 /// Scenery with no collider: <c>prop</c> is "tree", "bush", "flag", "pillar" (a support standing
@@ -40,6 +40,16 @@ public sealed class PropObstacle : IObstacleKind
             var main = ObstacleParts.Paint(place.Name, colors.Main);
             var accent = ObstacleParts.Paint(place.Name + " Trim", colors.Accent);
             var light = ObstacleParts.Paint(place.Name + " Light", ObstacleParts.Lighter(colors.Main, 0.3f));
+            // Scenery beside the road stands on a round planter on a post down into the water,
+            // so nothing floats in the air.
+            if (prop is "tree" or "bush" or "flag" or "arrow")
+            {
+                var stand = ObstacleParts.Paint(place.Name + " Stand", Color.ParseHex("#C9B79C"));
+                var rim = ObstacleParts.Paint(place.Name + " Planter", Color.ParseHex("#E9DCC9"));
+                var radius = prop is "tree" or "bush" ? 0.62f : 0.32f;
+                ObstacleParts.Mesh(root, "Planter", ObstacleMeshes.RoundedDisc(radius, 0.26f, 0.08f), rim, new Vector3(0f, -0.12f, 0f));
+                ObstacleParts.Shape(root, "Stand", MeshShape.Cylinder, stand, new Vector3(0f, -3.2f, 0f), new Vector3(radius * 0.55f, 6f, radius * 0.55f));
+            }
             switch (prop)
             {
                 case "tree":

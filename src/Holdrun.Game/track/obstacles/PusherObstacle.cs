@@ -4,9 +4,9 @@ using Holdrun.Engine.Animation;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Anims;
-using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Obstacles;
 
 /// <summary>
 /// A padded block on a piston that shoots out from a ledge beside the road, across part of the

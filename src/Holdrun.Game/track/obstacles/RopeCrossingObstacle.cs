@@ -2,9 +2,9 @@ using System.Numerics;
 using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Obstacles;
 
 /// <summary>
 /// A rope stretched along the path between two frames, over a gap, for a hand-over-hand

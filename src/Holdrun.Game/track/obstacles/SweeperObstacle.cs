@@ -1,12 +1,12 @@
 using System.Numerics;
 using Holdrun.Engine;
+using Holdrun.Engine.Animation;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Anims;
-using Holdrun.Engine.Animation;
-using Holdrun.Game.Content;
+using Holdrun.Game.Core;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Obstacles;
 
 /// <summary>
 /// A padded bar turning about a post beside the path, sweeping across the road at body height.

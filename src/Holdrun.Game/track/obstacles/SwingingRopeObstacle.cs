@@ -3,9 +3,10 @@ using Holdrun.Engine;
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Content;
+using Holdrun.Game.Core;
+using Holdrun.Game.Track.Effects;
 
-namespace Holdrun.Game.Track;
+namespace Holdrun.Game.Track.Obstacles;
 
 /// <summary>
 /// Scenery: a physical rope (<see cref="RopeSpawn"/>) hanging from the arm of a post beside the

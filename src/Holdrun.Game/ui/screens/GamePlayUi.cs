@@ -1,11 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Actors;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>
 /// The in-race panel: the countdown before the start, the score, the season labels, the course
@@ -31,6 +32,9 @@ public sealed class GamePlayUi : UiPanelBase
 
     /// <summary>Raised when a countdown ends.</summary>
     public event Action? onCountDownCompleted;
+
+    /// <summary>Raised as each countdown step comes up: its index, and whether it is the last (GO).</summary>
+    public event Action<int, bool>? onCountDownStep;
 
     private GamePlayManager? _flow;
 
@@ -64,7 +68,7 @@ public sealed class GamePlayUi : UiPanelBase
     /// <summary>Hides the "Hold to run" hint (the first touch of the race).</summary>
     public void HideHoldToRun() => holdToRunText?.SetActive(false);
 
-    /// <summary>Shows each step for <see cref="StepSeconds"/>, growing, then starts the race.</summary>
+    /// <summary>Shows each step for <see cref="StepSeconds"/>, each number bouncing in and GO bursting, then starts the race.</summary>
     public IEnumerator StartCountDown()
     {
         var image = countDownImage;
@@ -78,15 +82,27 @@ public sealed class GamePlayUi : UiPanelBase
                 if (i < countDownColors.Count) image.Color = countDownColors[i];
                 image.Transform.LocalScale = Vector3.One;
             }
+            var last = i == countDownSprites.Count - 1;
+            onCountDownStep?.Invoke(i, last);
+            var colour = image?.Color ?? Holdrun.Engine.Rendering.Color.White;
+            var badge = image?.SceneObject.GetComponent<UiImage>();
+            var badgeColour = badge?.Color ?? Holdrun.Engine.Rendering.Color.White;
+            if (image is not null) image.Transform.LocalScale = new Vector3(CountdownPop.Scale(0f, last), CountdownPop.Scale(0f, last), 1f);
             var t = 0f;
             // A hair of slack so that 45 frames of 1/60 s make the 0.75 s a step lasts.
             while (t < StepSeconds - 1e-4f)
             {
                 yield return null;
                 t += World.Time.DeltaTime;
-                var s = 1f + 0.5f * Math.Min(t, StepSeconds);
-                if (image is not null) image.Transform.LocalScale = new Vector3(s, s, 1f);
+                var s = CountdownPop.Scale(Math.Min(t, StepSeconds), last);
+                if (image is null) continue;
+                image.Transform.LocalScale = new Vector3(s, s, 1f);
+                var a = CountdownPop.Alpha(Math.Min(t, StepSeconds), last);
+                image.Color = colour.WithAlpha(colour.A * a);
+                if (badge is not null) badge.Color = badgeColour.WithAlpha(badgeColour.A * a);
             }
+            if (image is not null) image.Color = colour;
+            if (badge is not null) badge.Color = badgeColour;
         }
         image?.SceneObject.SetActive(false);
         onCountDownCompleted?.Invoke();

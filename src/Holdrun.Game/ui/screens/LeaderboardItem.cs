@@ -2,10 +2,9 @@ using System.Collections;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Routines;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
-using Holdrun.Game.Flow;
+using Holdrun.Engine.Ui;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>One row of the results board: place, name, crown for the winner, skull and a struck name for the last.</summary>
 public sealed class LeaderboardItem : Behaviour

@@ -1,7 +1,7 @@
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>The results board: its rectangle, its column layout and its rows from the top.</summary>
 public sealed class LeaderboardPanel

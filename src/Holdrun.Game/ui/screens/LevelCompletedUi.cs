@@ -2,15 +2,16 @@ using System.Collections;
 using System.Globalization;
 using Holdrun.Engine.Routines;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Ads;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>
-/// The results screen: the finishing order, the gold the place earned, the season bar finishing
-/// its fill, then the buttons that fit the outcome.
+/// The results screen: a headline for the place, the finishing order, the gold the place earned
+/// and the button that fits the outcome at once, then the season bar's marker once it has filled.
 /// </summary>
 public sealed class LevelCompletedUi : UiPanelBase
 {
@@ -25,6 +26,8 @@ public sealed class LevelCompletedUi : UiPanelBase
     public LeaderboardPanel leaderboardPanel = new();
     public SceneObject? earnedGoldPanel;
     public UiLabel? earnedGoldText;
+    /// <summary>The headline and the gold's count-up.</summary>
+    public ResultsShow? show;
 
     private Routine? _waitForBar;
     private GameManager? _game;
@@ -65,6 +68,9 @@ public sealed class LevelCompletedUi : UiPanelBase
 
         if (earnedGoldText is not null) earnedGoldText.Text = EarnedGold.ToString(CultureInfo.InvariantCulture);
         earnedGoldPanel?.SetActive(EarnedGold > 0);
+        show?.Play(result);
+        // The way on is there at once; the marker on the season bar waits for its fill.
+        ShowOutcomeButtons();
 
         if (_waitForBar is not null) StopRoutine(_waitForBar);
         _waitForBar = StartRoutine(WaitForBar());
@@ -78,10 +84,25 @@ public sealed class LevelCompletedUi : UiPanelBase
         UpdateProcessButton();
     }
 
-    /// <summary>Shows the buttons that fit the last outcome.</summary>
+    /// <summary>The season bar has filled: the marker goes under the stage just raced, and the buttons that fit the outcome are up.</summary>
     public void UpdateProcessButton()
     {
         triangle?.SceneObject.SetActive(true);
+        ShowOutcomeButtons();
+        if (triangle is not null && progressBarScript is not null)
+        {
+            var parent = triangle.SceneObject.Parent?.GetComponent<UiRect>()?.CanvasRect;
+            var x = progressBarScript.GetCurrentBarX() - (parent?.X ?? 0f);
+            triangle.AnchorMin = new System.Numerics.Vector2(0f, triangle.AnchorMin.Y);
+            triangle.AnchorMax = new System.Numerics.Vector2(0f, triangle.AnchorMax.Y);
+            triangle.AnchoredPosition = new System.Numerics.Vector2(x, triangle.AnchoredPosition.Y);
+        }
+        ButtonsReady = true;
+    }
+
+    /// <summary>Shows the one button that fits the last outcome and binds Exit to it.</summary>
+    private void ShowOutcomeButtons()
+    {
         exitButton?.OnClick.RemoveAllListeners();
         exitButton?.OnClick.AddListener(() => Choose(UserActionOnFinish.Exit));
         var result = Result;
@@ -101,15 +122,6 @@ public sealed class LevelCompletedUi : UiPanelBase
                 else if (ApplicationManager.Singleton is { isRewardvideoAdReady: true }) SetVisible(tryAgainWithVideoButton, true);
                 break;
         }
-        if (triangle is not null && progressBarScript is not null)
-        {
-            var parent = triangle.SceneObject.Parent?.GetComponent<UiRect>()?.CanvasRect;
-            var x = progressBarScript.GetCurrentBarX() - (parent?.X ?? 0f);
-            triangle.AnchorMin = new System.Numerics.Vector2(0f, triangle.AnchorMin.Y);
-            triangle.AnchorMax = new System.Numerics.Vector2(0f, triangle.AnchorMax.Y);
-            triangle.AnchoredPosition = new System.Numerics.Vector2(x, triangle.AnchoredPosition.Y);
-        }
-        ButtonsReady = true;
     }
 
     private void Choose(UserActionOnFinish action)

@@ -1,8 +1,9 @@
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>The main menu: tap anywhere to start, the nickname, the gold and the season's progress.</summary>
 public sealed class MainMenuUi : UiPanelBase
@@ -43,6 +44,7 @@ public sealed class MainMenuUi : UiPanelBase
         }
         // The wiring keeps the label up to date; it starts from the gold held now.
         if (_game is { } g) OnGoldCountChanged(g.GoldCount);
+        (store as Holdrun.Game.Store.StoreManager)?.InitializeStore();
         openStoreButton?.OnClick.AddListener(OpenStore);
         closeStoreButton?.OnClick.AddListener(CloseStore);
         CloseStore();

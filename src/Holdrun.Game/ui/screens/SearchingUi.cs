@@ -3,12 +3,12 @@ using System.Numerics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Routines;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
-using Holdrun.Game.Actors;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Ads;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>
 /// Before each race: "finds" the opponents the level flow already chose, one by one, while a

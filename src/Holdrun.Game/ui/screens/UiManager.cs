@@ -1,9 +1,10 @@
 using Holdrun.Engine.Platform;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 
-namespace Holdrun.Game.UI;
+namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>
 /// Owns the screen panels and shows exactly one at a time, following the level flow and the
@@ -169,4 +170,17 @@ public sealed class UiManager : Behaviour
 
     /// <summary>A results choice asked for the main menu.</summary>
     public void OnMainMenuRequested() => ShowPanel(UiPanelType.MainPanel);
+
+    /// <summary>The bonus level was asked for: its title screen.</summary>
+    public void OnLoadBonusLevelCalled() => ShowPanel(UiPanelType.BonusLoading);
+
+    /// <summary>The bonus level is ready: the race panel, whose countdown starts the run.</summary>
+    public void OnBonusLevelLoaded() => ShowPanel(UiPanelType.GamePlay);
+
+    /// <summary>The bonus level has ended: its results, with the count of the crowd that made it.</summary>
+    public void OnBonusLevelCompleted(int completedActor)
+    {
+        (bonusCompletedUi as BonusFinishUi)?.SetupPanel(completedActor);
+        ShowPanel(UiPanelType.BonusCompleted);
+    }
 }

@@ -1,6 +1,6 @@
 using System.Collections;
 using Holdrun.Engine.Rendering;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 
 namespace wendalutil;
 

@@ -3,7 +3,7 @@ using Holdrun.Engine.Physics;
 using Holdrun.Engine.Scene;
 using Holdrun.Engine.Storage;
 using Holdrun.Game.Actors;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 using Holdrun.Game.Track;
 
 namespace Holdrun.Game.Tests.Actors.Ai;

@@ -1,5 +1,6 @@
+
 using Holdrun.Game.Anims;
-using Holdrun.Game.Track;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Tests.Actors.Ai;
 

@@ -1,7 +1,9 @@
 using Holdrun.Game.Actors;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
 using Holdrun.Game.Tests.Track;
 using Holdrun.Game.Track;
+using Holdrun.Game.Track.Effects;
 
 namespace Holdrun.Game.Tests.Actors.Ai;
 

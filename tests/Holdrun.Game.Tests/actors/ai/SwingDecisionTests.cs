@@ -1,4 +1,5 @@
 using System.Numerics;
+using Holdrun.Game.Core;
 using Holdrun.Game.Track;
 
 namespace Holdrun.Game.Tests.Actors.Ai;

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Holdrun.Game.Anims;
-using Holdrun.Game.Track;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Tests.Anims.Swing;
 

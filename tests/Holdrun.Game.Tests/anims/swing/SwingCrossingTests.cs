@@ -1,7 +1,8 @@
-using Holdrun.Game.Anims;
-using Holdrun.Game.Flow;
-using Holdrun.Game.Track;
 using static Holdrun.Game.Anims.SwingAnim;
+
+using Holdrun.Game.Anims;
+using Holdrun.Game.Core;
+using Holdrun.Game.Flow;
 
 namespace Holdrun.Game.Tests.Anims.Swing;
 

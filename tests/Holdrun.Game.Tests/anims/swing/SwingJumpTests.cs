@@ -1,8 +1,9 @@
 using System.Numerics;
 using Holdrun.Engine.Physics;
-using Holdrun.Game.Actors;
+using Holdrun.Game.Actors.Models;
 using Holdrun.Game.Anims;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Anims.Swing;
+using Holdrun.Game.Core;
 using static Holdrun.Game.Anims.SwingAnim;
 
 namespace Holdrun.Game.Tests.Anims.Swing;

@@ -1,10 +1,10 @@
 using Holdrun.Engine.Animation;
 using Holdrun.Engine.Physics;
 using Holdrun.Game.Actors;
+using Holdrun.Game.Actors.Models;
 using Holdrun.Game.Anims;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 using Holdrun.Game.Tests.Actors;
-using Holdrun.Game.Track;
 
 namespace Holdrun.Game.Tests.Anims.Swing;
 

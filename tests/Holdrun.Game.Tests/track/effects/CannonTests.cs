@@ -4,7 +4,7 @@ using Holdrun.Engine.Physics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Anims;
-using Holdrun.Game.Track;
+using Holdrun.Game.Track.Effects;
 
 namespace Holdrun.Game.Tests.Track.Effects;
 

@@ -3,7 +3,7 @@ using Holdrun.Engine;
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Track;
+using Holdrun.Game.Track.Effects;
 
 namespace Holdrun.Game.Tests.Track.Effects;
 

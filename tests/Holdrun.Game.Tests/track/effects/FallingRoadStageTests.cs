@@ -1,6 +1,6 @@
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 using Holdrun.Game.Tests.Actors;
-using Holdrun.Game.Track;
+using Holdrun.Game.Track.Effects;
 
 namespace Holdrun.Game.Tests.Track.Effects;
 
@@ -34,6 +34,37 @@ public sealed class FallingRoadStageTests
         }
 
         Assert.Equal(falls ? fallsBefore + 1 : fallsBefore, player.FallCount);
+    }
+
+    [Fact]
+    public void A_runner_that_stopped_on_the_road_falls_once_and_the_pieces_still_to_drop_leave_it_alone_after_its_respawn()
+    {
+        using var race = new RaceFixture(opponents: 0, only: new Level { levelId = 901, obstacleIds = { 23 } });
+        race.StartRace();
+        var levels = race.Levels;
+        var roadIndex = Enumerable.Range(0, levels.StageCountPlaced).First(i => levels.GetStage(i).stageId == 23);
+        var road = levels.GetStage(roadIndex).SceneObject.GetComponentsInChildren<FallingRoadScript>(includeInactive: true).Single();
+        var player = race.Player;
+        player.SetCurrentStage(roadIndex);
+        race.World.Step(RaceFixture.Frame);
+        // Standing on the first piece with the finger up: the first drop takes the runner down, and the
+        // respawn (after a second) comes while the later pieces are still dropping.
+        player.CurrentDistanceInStage = 3.6f;
+
+        road.StartFalling(player);
+        var respawns = 0;
+        for (var i = 0; i < 60 * 4; i++)
+        {
+            var wasActive = player.IsActive;
+            race.World.Step(RaceFixture.Frame);
+            if (player.IsActive && !wasActive) respawns++;
+        }
+
+        Assert.Equal(1, player.FallCount);
+        Assert.Equal(1, respawns);
+        Assert.True(player.IsActive);
+        Assert.Equal(0f, player.CurrentDistanceInStage);
+        Assert.Null(road.TriggeredActor);
     }
 
     [Fact]

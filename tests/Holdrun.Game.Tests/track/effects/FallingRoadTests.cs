@@ -3,6 +3,7 @@ using Holdrun.Engine;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Actors;
 using Holdrun.Game.Track;
+using Holdrun.Game.Track.Effects;
 
 namespace Holdrun.Game.Tests.Track.Effects;
 
@@ -62,7 +63,7 @@ public sealed class FallingRoadTests
     {
         using var world = new World(new WorldOptions { Seed = 3 });
         var (road, pieces) = Road(world, pieces: 2);
-        var blamed = new List<ActorControllerBase?>();
+        var blamed = new List<ICourseRunner?>();
         road.onStageFallen += (_, runner) => blamed.Add(runner);
         Step(world, 1);
         var first = Runner(world, "First");
@@ -72,7 +73,7 @@ public sealed class FallingRoadTests
         Step(world, 10);
         road.StartFalling(second);
         Step(world, 200);
-        Assert.Equal(new ActorControllerBase?[] { first, first }, blamed);
+        Assert.Equal(new ICourseRunner?[] { first, first }, blamed);
 
         road.ResetRoad();
         Step(world, 1);

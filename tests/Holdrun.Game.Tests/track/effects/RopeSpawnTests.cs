@@ -3,9 +3,10 @@ using Holdrun.Engine;
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Content;
-using Holdrun.Game.Flow;
+using Holdrun.Game.Core;
 using Holdrun.Game.Track;
+using Holdrun.Game.Track.Effects;
+using Holdrun.Game.Track.Obstacles;
 
 namespace Holdrun.Game.Tests.Track.Effects;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Holdrun.Game.Flow;
-using Holdrun.Game.UI;
-using static Holdrun.Game.UI.UiManager;
+using static Holdrun.Game.Ui.Screens.UiManager;
 
-namespace Holdrun.Game.Tests.UI.Screens;
+namespace Holdrun.Game.Tests.Ui.Screens;
 
 [Collection("World")]
 public sealed class PanelFlowTests

@@ -1,17 +1,21 @@
 using System.Numerics;
+using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
-using Holdrun.Game.UI;
-using static Holdrun.Game.UI.UiManager;
+using Holdrun.Game.Ui.Screens;
+using static Holdrun.Game.Ui.Screens.UiManager;
 
-namespace Holdrun.Game.Tests.UI.Screens;
+namespace Holdrun.Game.Tests.Ui.Screens;
 
 [Collection("World")]
 public sealed class ResultsScreenTests
 {
-    /// <summary>Menu, tap, countdown, a few seconds of racing with the player standing still, then the finish.</summary>
+    /// <summary>
+    /// Menu, tap, countdown, a few seconds of racing with the player standing still, then the finish.
+    /// No ad is ever ready here, so each choice is carried out at once; the ad paths are tried in the ad tests.
+    /// </summary>
     private static ScreenHarness RaceToResults()
     {
-        var ui = new ScreenHarness();
+        var ui = new ScreenHarness(noAds: true);
         ui.Game.PastLoading();
         ui.Tap(new Vector2(270, 620));
         Assert.True(ui.Until(() => GamePlayManager.Instance!.isGameStarted));
@@ -45,7 +49,7 @@ public sealed class ResultsScreenTests
         Assert.DoesNotContain(results.leaderboardPanel.leaderBoardItems, r => r.SceneObject.ActiveSelf && r.playerNameText!.Text == "Player1");
     }
 
-    private static bool Shown(Holdrun.Engine.UI.UiButton? button) => button is not null && button.SceneObject.ActiveInHierarchy;
+    private static bool Shown(Holdrun.Engine.Ui.UiButton? button) => button is not null && button.SceneObject.ActiveInHierarchy;
 
     [Fact]
     public void A_lost_race_lists_the_field_with_the_player_last_struck_through_and_offers_a_retry()
@@ -147,7 +151,7 @@ public sealed class ResultsScreenTests
     }
 
     [Fact]
-    public void The_buttons_wait_for_the_season_bar_to_finish_filling()
+    public void The_main_button_is_up_at_once_and_the_marker_waits_for_the_season_bar_to_finish_filling()
     {
         using var ui = RaceToResults();
         var results = ui.Manager.levelCompletedUi!;
@@ -156,15 +160,55 @@ public sealed class ResultsScreenTests
         Assert.Equal(GameFinishState.LevelCompleted, result.State);
         bar.IncreaseCompletedStageCount(1);
         results.UpdateFinishUi(result);
+        Assert.True(Shown(results.nextLevelButton));
         ui.Seconds(0.5f);
         Assert.True(bar.FillAnimRunning);
-        Assert.False(Shown(results.nextLevelButton));
+        Assert.True(Shown(results.nextLevelButton));
+        Assert.False(results.ButtonsReady);
         Assert.False(results.triangle!.SceneObject.ActiveSelf);
         ui.Seconds(0.6f);
         Assert.True(Shown(results.nextLevelButton));
         Assert.True(results.triangle.SceneObject.ActiveSelf);
         Assert.Equal(1f, bar.FilledBars[^1].FillAmount);
     }
+
+    [Theory]
+    [InlineData(1, 1, "Season won!")]
+    [InlineData(4, 1, "1st!")]
+    [InlineData(1, 2, "Eliminated")]
+    public void The_headline_names_the_place_and_the_earned_gold_counts_up_into_the_gold_counter(int season, int rank, string headline)
+    {
+        using var ui = RaceToResults();
+        var results = ui.Manager.levelCompletedUi!;
+        var result = TestResults.WithPlayerAt(GamePlayManager.Instance!, GameManager.Instance!, rank, season, tour: 0);
+        results.UpdateFinishUi(result);
+        var show = results.show!;
+        Assert.Equal(headline, show.headline!.Text);
+        Assert.Equal(result.GoldBefore.ToString(), show.totalText!.Text);
+        Assert.Equal(result.GoldEarned > 0 ? "0" : result.GoldEarned.ToString(), show.earnedText!.Text);
+        ui.Seconds(ResultsShow.CountSeconds / 2f);
+        if (result.GoldEarned > 0)
+        {
+            Assert.InRange(int.Parse(show.earnedText.Text), 1, result.GoldEarned - 1);
+            Assert.Contains(show.coins, c => c.SceneObject.ActiveSelf);
+        }
+        ui.Seconds(ResultsShow.CountSeconds + ResultsShow.FlightSeconds);
+        Assert.True(show.Done);
+        Assert.Equal(result.GoldEarned.ToString(), show.earnedText.Text);
+        Assert.Equal((result.GoldBefore + result.GoldEarned).ToString(), show.totalText.Text);
+        Assert.All(show.coins, c => Assert.False(c.SceneObject.ActiveSelf));
+        Assert.Equal(1f, show.headline.Transform.LocalScale.X, 3);
+    }
+
+    [Theory]
+    [InlineData(1, "1st")]
+    [InlineData(2, "2nd")]
+    [InlineData(3, "3rd")]
+    [InlineData(4, "4th")]
+    [InlineData(11, "11th")]
+    [InlineData(12, "12th")]
+    [InlineData(21, "21st")]
+    public void Places_read_as_ordinals(int n, string text) => Assert.Equal(text, ResultsShow.Ordinal(n));
 
     [Theory]
     [InlineData(1, 50)]
@@ -179,6 +223,7 @@ public sealed class ResultsScreenTests
         Assert.Equal(4, GamePlayManager.Instance.GetActivePlayerCount());
         results.UpdateFinishUi(TestResults.WithPlayerAt(GamePlayManager.Instance, GameManager.Instance!, rank));
         Assert.Equal(gold, results.EarnedGold);
+        ui.Seconds(ResultsShow.CountSeconds + 0.05f); // the amount counts up
         Assert.Equal(gold.ToString(), results.earnedGoldText!.Text);
         Assert.Equal(gold > 0, results.earnedGoldPanel!.ActiveSelf);
     }

@@ -1,17 +1,19 @@
 using System.Numerics;
 using Holdrun.Engine.Scene;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Content;
-using Holdrun.Game.UI;
+using Holdrun.Game.Core;
+using Holdrun.Game.Ui.Screens;
 
-namespace Holdrun.Game.Tests.UI.Screens;
+namespace Holdrun.Game.Tests.Ui.Screens;
 
 /// <summary>The real game headless with its screens, and a pointer that presses what a player sees.</summary>
 public sealed class ScreenHarness : IDisposable
 {
-    public ScreenHarness(string? dataFolder = null)
+    /// <param name="noAds">No ad is ever ready, so every results choice is carried out at once.</param>
+    public ScreenHarness(string? dataFolder = null, bool noAds = false)
     {
-        Game = new GameHarness(dataFolder);
+        Game = new GameHarness(dataFolder, noAds: noAds);
         // The scene may already build the screens itself; build them only once.
         Manager = UiManager.Instance ?? ScreenBuilder.Build(Game.World);
     }

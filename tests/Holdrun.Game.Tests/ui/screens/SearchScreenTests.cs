@@ -1,12 +1,11 @@
 using System.Numerics;
 using Holdrun.Engine.Rendering;
-using Holdrun.Engine.UI;
-using Holdrun.Game.Actors;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Flow;
-using Holdrun.Game.UI;
-using static Holdrun.Game.UI.UiManager;
+using Holdrun.Game.Ui.Screens;
+using static Holdrun.Game.Ui.Screens.UiManager;
 
-namespace Holdrun.Game.Tests.UI.Screens;
+namespace Holdrun.Game.Tests.Ui.Screens;
 
 [Collection("World")]
 public sealed class SearchScreenTests

@@ -1,8 +1,8 @@
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 using Holdrun.Game.Flow;
-using Holdrun.Game.UI;
+using Holdrun.Game.Ui.Screens;
 
-namespace Holdrun.Game.Tests.UI.Screens;
+namespace Holdrun.Game.Tests.Ui.Screens;
 
 [Collection("World")]
 public sealed class SeasonBarTests

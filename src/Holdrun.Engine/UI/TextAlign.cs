@@ -1,9 +1,0 @@
-namespace Holdrun.Engine.UI;
-
-/// <summary>Where text sits in its rectangle.</summary>
-public enum TextAlign
-{
-    TopLeft, Top, TopRight,
-    Left, Center, Right,
-    BottomLeft, Bottom, BottomRight,
-}

@@ -1,7 +1,0 @@
-namespace Holdrun.Engine.UI;
-
-/// <summary>Places its children left to right (see <see cref="UiLayoutGroup"/>).</summary>
-public sealed class UiHorizontalLayout : UiLayoutGroup
-{
-    protected override bool IsVertical => false;
-}

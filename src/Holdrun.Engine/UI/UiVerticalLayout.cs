@@ -1,7 +1,0 @@
-namespace Holdrun.Engine.UI;
-
-/// <summary>Places its children top to bottom (see <see cref="UiLayoutGroup"/>).</summary>
-public sealed class UiVerticalLayout : UiLayoutGroup
-{
-    protected override bool IsVertical => true;
-}

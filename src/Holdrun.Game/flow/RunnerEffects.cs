@@ -1,0 +1,153 @@
+using Holdrun.Game.Track;
+using Holdrun.Game.Core;
+using System.Numerics;
+using Holdrun.Engine.Platform;
+using Holdrun.Engine.Rendering;
+using Holdrun.Engine.Scene;
+using Holdrun.Game.Actors;
+using Holdrun.Game.Flow;
+
+namespace Holdrun.Game.Flow;
+
+/// <summary>
+/// What the runners throw up as they go: a splash where one falls into the water and a puff of
+/// cloud where one pops back in after a fall. It watches the runners rather than being told, and
+/// its effects draw from their own random numbers, so a seeded race plays the same with them.
+/// </summary>
+public sealed class RunnerEffects : Behaviour
+{
+    static RunnerEffects() => EngineStatics.Register(() => Instance = null);
+
+    /// <summary>The effects of the scene, if it has them.</summary>
+    public static RunnerEffects? Instance { get; private set; }
+
+    /// <summary>How far under its road a falling runner's body has to be to be going into the water, in metres.</summary>
+    public const float OffTheRoad = 0.6f;
+
+    private ParticleEmitter? _splash;
+    private ParticleEmitter? _puff;
+    private ParticleEmitter? _dust;
+    private readonly Dictionary<ActorControllerBase, (float Height, bool Active)> _seen = new();
+
+    /// <summary>Splashes made so far (for tests and the sound of them).</summary>
+    public int SplashCount { get; private set; }
+
+    /// <summary>Puffs made so far.</summary>
+    public int PuffCount { get; private set; }
+
+    /// <summary>A runner hit the water at a point.</summary>
+    public event Action<ActorControllerBase, Vector3>? onSplash;
+
+    /// <summary>A runner popped back in after a fall.</summary>
+    public event Action<ActorControllerBase, Vector3>? onRespawnPuff;
+
+    protected override void Awake()
+    {
+        if (Instance is { IsDestroyed: false } && !ReferenceEquals(Instance, this))
+        {
+            World.Scene.Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        var random = new GameRandom(7919);
+        _splash = Emitter("Splash", random, e =>
+        {
+            e.Burst = 46;
+            e.MinSpeed = 2.2f;
+            e.MaxSpeed = 4.6f;
+            e.Spread = 28f;
+            e.MinSize = 0.07f;
+            e.MaxSize = 0.17f;
+            e.Lifetime = 0.8f;
+            e.Gravity = 9f;
+            e.Colors.AddRange(new[] { Color.White, new Color(0.85f, 0.95f, 1f), new Color(0.7f, 0.9f, 1f) });
+        });
+        _puff = Emitter("Respawn Puff", random, e =>
+        {
+            e.Burst = 22;
+            e.MinSpeed = 0.8f;
+            e.MaxSpeed = 1.8f;
+            e.Spread = 85f;
+            e.MinSize = 0.16f;
+            e.MaxSize = 0.3f;
+            e.Lifetime = 0.55f;
+            e.Gravity = -0.6f;
+            e.Colors.AddRange(new[] { Color.White, new Color(1f, 0.97f, 0.88f) });
+        });
+        _dust = Emitter("Landing Dust", random, e =>
+        {
+            e.Burst = 10;
+            e.MinSpeed = 0.5f;
+            e.MaxSpeed = 1.3f;
+            e.Spread = 80f;
+            e.MinSize = 0.08f;
+            e.MaxSize = 0.16f;
+            e.Lifetime = 0.45f;
+            e.Gravity = 0.5f;
+            e.Colors.AddRange(new[] { new Color(0.95f, 0.93f, 0.88f, 0.8f), new Color(0.85f, 0.82f, 0.76f, 0.8f) });
+        });
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    private ParticleEmitter Emitter(string name, GameRandom random, Action<ParticleEmitter> setUp)
+    {
+        var obj = World.Scene.CreateObject(name, SceneObject);
+        var emitter = new ParticleEmitter { Shape = MeshShape.Sphere, Rate = 0f, Duration = 0.01f, Random = random, MaxParticles = 200 };
+        emitter.Colors.Clear();
+        setUp(emitter);
+        return obj.AddComponent(emitter);
+    }
+
+    /// <summary>Throws a splash up from a point on the water.</summary>
+    public void Splash(Vector3 at) => Burst(_splash, at);
+
+    /// <summary>A puff of cloud round a runner that has just come back.</summary>
+    public void Puff(Vector3 at) => Burst(_puff, at + new Vector3(0f, 0.45f, 0f));
+
+    /// <summary>A little dust where a runner lands on its feet.</summary>
+    public void LandingDust(Vector3 at) => Burst(_dust, at + new Vector3(0f, 0.05f, 0f));
+
+    private static void Burst(ParticleEmitter? emitter, Vector3 at)
+    {
+        if (emitter is null) return;
+        emitter.Transform.Position = at;
+        emitter.Play();
+    }
+
+    protected override void LateUpdate()
+    {
+        var flow = GamePlayManager.Instance;
+        if (flow is null) return;
+        var water = flow.waterObject is { } w ? w.Transform.Position.Y : float.NegativeInfinity;
+        foreach (var runner in flow.actors)
+        {
+            if (!runner.SceneObject.ActiveInHierarchy || runner.SelectedCharacter is not { } character) continue;
+            var (body, _) = Sightline.Targets(character);
+            var active = runner.IsActive;
+            // A runner a metre under its own road is off it and on its way down to the water; it
+            // is brought back before a long drop ends, so the splash is thrown where it will land.
+            var off = runner.Transform.Position.Y - OffTheRoad;
+            if (_seen.TryGetValue(runner, out var before))
+            {
+                if (!active && before.Height > off && body.Y <= off && runner.IsVisible && off > water)
+                {
+                    var at = new Vector3(body.X, water, body.Z);
+                    Splash(at);
+                    SplashCount++;
+                    onSplash?.Invoke(runner, at);
+                }
+                if (!before.Active && active && runner.IsVisible)
+                {
+                    Puff(runner.Transform.Position);
+                    PuffCount++;
+                    onRespawnPuff?.Invoke(runner, runner.Transform.Position);
+                }
+            }
+            _seen[runner] = (body.Y, active);
+        }
+    }
+}

@@ -1,9 +1,0 @@
-namespace Holdrun.Game.Flow;
-
-/// <summary>The outcome of the last race.</summary>
-public enum GameFinishState
-{
-    Failed = 0,
-    LevelCompleted = 1,
-    SeasonCompleted = 2,
-}

@@ -1,9 +1,0 @@
-namespace Holdrun.Game.Flow;
-
-/// <summary>What kind of race a catalogue level is.</summary>
-public enum LevelType
-{
-    NormalLevel = 0,
-    BonusLevel = 1,
-    TestLevel = 2,
-}

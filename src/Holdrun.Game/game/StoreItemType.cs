@@ -1,9 +1,0 @@
-namespace Holdrun.Game.Flow;
-
-/// <summary>The kinds of store item.</summary>
-public enum StoreItemType
-{
-    Shirt = 0,
-    Animation = 1,
-    Character = 2,
-}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Holdrun.Engine.Rendering;
+using Holdrun.Engine.Ui;
+
+namespace Holdrun.Engine.Tests.Ui;
+
+public sealed class UiLayoutTests
+{
+    [Fact]
+    public void Rectangles_follow_anchors_and_pivot_and_scale_with_the_screen()
+    {
+        using var world = new World();
+        world.Screen.Width = 540;
+        world.Screen.Height = 960;
+        var canvas = world.Scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        Assert.Equal(0.5f, canvas.GetComponent<Canvas>()!.ScaleFactor, 4);
+
+        var panel = world.Scene.CreateObject("Panel", canvas);
+        panel.AddComponent<UiRect>().Stretch(40);
+        Assert.Equal(new Rect(40, 40, 1000, 1840), panel.GetComponent<UiRect>()!.CanvasRect);
+
+        var button = world.Scene.CreateObject("Button", panel);
+        var rect = button.AddComponent<UiRect>();
+        rect.Place(new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(400, 120));
+        Assert.Equal(new Rect(340, 1660, 400, 120), rect.CanvasRect);
+        Assert.Equal(new Rect(170, 830, 200, 60), rect.ScreenRect);
+    }
+
+    [Theory]
+    [InlineData(800, 600, 0.3125f, 2560f, 1920f)] // landscape: the full reference height stays on screen
+    [InlineData(540, 1200, 0.5f, 1080f, 2400f)]   // a tall phone: the full width does
+    [InlineData(1080, 1920, 1f, 1080f, 1920f)]
+    public void An_expanding_canvas_keeps_the_whole_reference_on_screen(int width, int height, float scale, float canvasWidth, float canvasHeight)
+    {
+        using var world = new World();
+        world.Screen.Width = width;
+        world.Screen.Height = height;
+        var canvas = world.Scene.CreateObject("Canvas").AddComponent(new Canvas { Expand = true });
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        Assert.Equal(new Rect(0, 0, canvasWidth, canvasHeight), canvas.CanvasRect);
+    }
+
+    [Fact]
+    public void The_draw_list_applies_group_opacity_and_skips_what_is_hidden()
+    {
+        using var world = new World();
+        var canvas = world.Scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var panel = world.Scene.CreateObject("Panel", canvas);
+        panel.AddComponent<UiRect>().Stretch();
+        panel.AddComponent(new CanvasGroup { Alpha = 0.5f });
+        panel.AddComponent(new UiImage { Color = new Color(1, 0, 0, 0.8f) });
+        var label = world.Scene.CreateObject("Label", panel);
+        label.AddComponent<UiRect>();
+        label.AddComponent(new UiLabel { Text = "Hi" });
+        var hidden = world.Scene.CreateObject("Hidden", panel);
+        hidden.AddComponent<UiRect>();
+        hidden.AddComponent(new UiImage());
+        hidden.SetActive(false);
+
+        var items = new List<UiDrawItem>();
+        UiDrawList.Collect(world, items);
+        Assert.Equal(2, items.Count);
+        Assert.Equal(0.4f, items[0].Color.A, 4);
+        Assert.Equal(UiDrawKind.Label, items[1].Kind);
+        Assert.Equal(0.5f, items[1].Color.A, 4);
+    }
+}

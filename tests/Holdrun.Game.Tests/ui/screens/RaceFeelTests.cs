@@ -1,0 +1,112 @@
+using System.Numerics;
+using Holdrun.Engine.Scene;
+using Holdrun.Engine.Ui;
+using Holdrun.Game.Actors;
+using Holdrun.Game.Flow;
+using Holdrun.Game.Track;
+using Holdrun.Game.Ui.Screens;
+
+namespace Holdrun.Game.Tests.Ui.Screens;
+
+/// <summary>What the race shows about the runners: tags, the place, and how a fall plays out.</summary>
+[Collection("World")]
+public sealed class RaceFeelTests
+{
+    private static readonly Vector2 Finger = new(270, 620);
+
+    private static ScreenHarness RaceStarted()
+    {
+        var ui = new ScreenHarness();
+        ui.Game.PastLoading();
+        ui.Tap(Finger);
+        Assert.True(ui.Until(() => GamePlayManager.Instance!.isGameStarted, 15f));
+        return ui;
+    }
+
+    private static T Find<T>(ScreenHarness ui) where T : class => ui.Game.World.Scene.FindObjectsOfType<T>().Single();
+
+    [Fact]
+    public void In_a_race_the_player_is_marked_the_opponents_wear_their_nicknames_and_the_place_follows_who_is_ahead()
+    {
+        using var ui = RaceStarted();
+        var flow = GamePlayManager.Instance!;
+        var player = PlayerController.Instance!;
+        var opponent = flow.GetActiveActors().First(a => !a.IsPlayer);
+        ui.Frames(2);
+        var tags = Find<RunnerTags>(ui);
+        Assert.True(tags.playerMarker!.SceneObject.ActiveSelf);
+        Assert.True(tags.opponentTags[0].SceneObject.ActiveSelf);
+        Assert.Equal(opponent.playerData.name, tags.opponentNames[0].Text);
+        // The marker floats over the player's head: above the runner's own point on the screen.
+        var camera = flow.gameCamera!;
+        var scale = tags.SceneObject.GetComponentInParent<Canvas>()!.ScaleFactor;
+        var feet = camera.WorldToScreenPoint(player.Transform.Position);
+        var canvasFeetY = (ui.Game.World.Screen.Height - feet.Y) / scale;
+        Assert.True(tags.playerMarker.AnchoredPosition.Y < canvasFeetY - 40f, $"marker at {tags.playerMarker.AnchoredPosition}, feet at {canvasFeetY}");
+
+        var standings = Find<RaceStandings>(ui);
+        var n = flow.GetActivePlayerCount();
+        // Opponent well ahead: the player is behind it. Player ahead: first.
+        opponent.CurrentDistanceInStage = player.CurrentDistanceInStage + 3f;
+        ui.Frames(1);
+        Assert.True(standings.Place >= 2);
+        Assert.Equal($"{standings.Place}/{n}", standings.placeText!.Text);
+        Assert.Contains(standings.rivalDots, d => d.SceneObject.ActiveSelf);
+        foreach (var rival in flow.GetActiveActors().Where(a => !a.IsPlayer)) rival.CurrentDistanceInStage = 0f;
+        player.CurrentDistanceInStage = 2f;
+        ui.Frames(1);
+        Assert.Equal($"1/{n}", standings.placeText.Text);
+    }
+
+    [Fact]
+    public void A_fall_dims_the_screen_before_the_respawn_and_the_runner_pops_back_in_with_a_squash_a_blink_and_a_puff()
+    {
+        using var ui = RaceStarted();
+        var player = PlayerController.Instance!;
+        var fade = Find<FallFade>(ui);
+        var feel = Find<RunnerFeel>(ui);
+        var effects = RunnerEffects.Instance!;
+        ui.Seconds(0.5f);
+        var squashes = feel.Squashes;
+        var puffs = effects.PuffCount;
+        player.Fail(new Vector3(6f, 2f, 0f));
+        Assert.False(player.IsActive);
+        ui.Seconds(0.3f);
+        Assert.Equal(0f, fade.Opacity); // the fall is seen first
+        ui.Seconds(0.6f);
+        Assert.True(fade.Opacity > 0.5f, $"the screen is dimmed {fade.Opacity:0.00} just before the respawn");
+        Assert.True(ui.Until(() => player.IsActive, 2f));
+        ui.Frames(2);
+        Assert.Equal(puffs + 1, effects.PuffCount);
+        Assert.True(feel.Squashes > squashes);
+        // Blinking: some frames of the first half second show the body, some do not.
+        var shown = new HashSet<bool>();
+        for (var i = 0; i < 24; i++)
+        {
+            ui.Frames(1);
+            shown.Add(player.SelectedCharacter!.meshRenderers[0].Visible);
+        }
+        Assert.Equal(2, shown.Count);
+        ui.Seconds(0.6f);
+        Assert.Equal(0f, fade.Opacity);
+        Assert.True(player.SelectedCharacter!.meshRenderers.All(r => r.Visible));
+        Assert.Equal(Vector3.One, player.SelectedCharacter.SceneObject.GetComponent<Holdrun.Engine.Animation.Skeleton>()!.Root.LocalScale);
+    }
+
+    [Fact]
+    public void A_runner_that_drops_into_the_water_throws_up_a_splash_there()
+    {
+        using var ui = RaceStarted();
+        var player = PlayerController.Instance!;
+        var effects = RunnerEffects.Instance!;
+        var water = GamePlayManager.Instance!.waterObject!.Transform.Position.Y;
+        var splashes = effects.SplashCount;
+        Vector3? at = null;
+        effects.onSplash += (runner, point) => { if (runner == player) at = point; };
+        player.Fail(new Vector3(14f, 3f, 0f));
+        var lowest = float.MaxValue;
+        Assert.True(ui.Until(() => { lowest = MathF.Min(lowest, Sightline.Targets(player.SelectedCharacter!).Centre.Y); return at is not null; }, 1.2f), $"no splash before the respawn; lowest {lowest}, water {water}");
+        Assert.Equal(water, at!.Value.Y, 3);
+        Assert.True(effects.SplashCount > splashes);
+    }
+}
