@@ -21,7 +21,7 @@ internal static class DrawBench
     {
         var log = new List<string>();
         RaylibLog.Install();
-        var settings = new WindowSettings(540, 960, false, null, null, null, antiAliasing);
+        var settings = new WindowSettings(540, 960, false, null, null, null, Mute: true, AntiAliasing: antiAliasing);
         var (_, smoothing) = DesktopWindow.Open(settings, log.Add);
         Raylib.SetTargetFPS(0);
         foreach (var line in log) Console.WriteLine($"# {line}");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Holdrun.Game;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Bench;
 

@@ -1,5 +1,6 @@
 using Holdrun.Engine;
 using Holdrun.Game;
+using Holdrun.Game.Core;
 using Holdrun.Game.Actors;
 using Holdrun.Game.Flow;
 
