@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 
 namespace Holdrun.Desktop.Ui;
 

@@ -133,6 +133,7 @@ internal static class DesktopWindow
     {
         var pause = new PauseController();
         var frames = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var targetFps = 0;
         var wasFocused = Raylib.IsWindowFocused();
         while (true)
@@ -172,9 +173,24 @@ internal static class DesktopWindow
 
             var last = world.QuitRequested || (settings.Frames is { } limit && frames >= limit);
             DrawFrame(world, scene, ui, edges, pause, last ? settings.ScreenshotPath : null);
-            if (frames == 1) StartClock.LogFirstFrame(world.Log);
-            if (last) return frames;
+            if (frames == 1)
+            {
+                StartClock.LogFirstFrame(world.Log);
+                clock.Restart();
+            }
+            if (last)
+            {
+                LogFrameRate(world, frames - 1, clock.Elapsed.TotalSeconds);
+                return frames;
+            }
         }
+    }
+
+    // After the first frame (which waits for loading), how fast the window went.
+    private static void LogFrameRate(World world, int frames, double seconds)
+    {
+        if (frames <= 0 || seconds <= 0) return;
+        world.Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"window: {frames} frames in {seconds:0.00} s, {frames / seconds:0.0} frames a second"));
     }
 
     private static void HandleKeys(World world, PauseController pause)
