@@ -16,13 +16,20 @@ internal static class Machine
         }
     }
 
-    public static string TieredPgo() => AppContext.GetData("System.Runtime.TieredPGO") is bool b && !b || Environment.GetEnvironmentVariable("DOTNET_TieredPGO") == "0" ? "off" : "on";
+    public static string TieredPgo() => Off("System.Runtime.TieredPGO", "DOTNET_TieredPGO") ? "off" : "on";
 
-    public static string TieredCompilation()
+    // A runtimeconfig switch reads as text or as a flag, and the environment overrides it.
+    private static bool Off(string setting, string variable)
     {
-        var value = AppContext.GetData("System.Runtime.TieredCompilation");
-        var env = Environment.GetEnvironmentVariable("DOTNET_TieredCompilation");
-        if (env == "0") return "off";
-        return value is bool b && !b ? "off" : "on";
+        var env = Environment.GetEnvironmentVariable(variable);
+        if (env is not null) return env == "0";
+        return AppContext.GetData(setting) switch
+        {
+            bool b => !b,
+            string s => bool.TryParse(s, out var b) && !b,
+            _ => false,
+        };
     }
+
+    public static string TieredCompilation() => Off("System.Runtime.TieredCompilation", "DOTNET_TieredCompilation") ? "off" : "on";
 }

@@ -118,11 +118,13 @@ public class WindowTests(TestDisplay display, ITestOutputHelper output) : IDispo
     }
 
     [WindowFact]
-    public void Still_parts_drawn_merged_look_as_they_did_alone_and_one_that_moves_is_drawn_where_it_went()
+    public void Still_parts_drawn_merged_look_as_they_did_alone_and_one_that_moves_or_goes_is_drawn_so_at_once()
     {
         static bool Red((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G < 60 && p.B < 60;
         var alone = DrawScene("stills", 3);
         var merged = DrawScene("stills", 150);
+        // Each change must show in the very frame it happens.
+        var hidden = DrawScene("stills", 200);
         var moved = DrawScene("stills", 215);
 
         var before = Where(alone, Red);
@@ -150,6 +152,17 @@ public class WindowTests(TestDisplay display, ITestOutputHelper output) : IDispo
             }
         Assert.True(high > 500, $"the moved cube is not drawn up where it went ({high} red pixels there)");
         Assert.True(gap < 50, $"the moved cube is still drawn where it stood ({gap} red pixels there)");
+        // The first cube, at the left edge, was switched off.
+        int LeftEdge(PngImage image)
+        {
+            var n = 0;
+            for (var y = image.Height / 2; y < image.Height; y++)
+                for (var x = 0; x < image.Width / 20; x++)
+                    if (Red(image[x, y])) n++;
+            return n;
+        }
+        Assert.True(LeftEdge(merged) > 300, "the first cube is missing before it is switched off");
+        Assert.True(LeftEdge(hidden) < 20, $"the switched-off cube is still drawn ({LeftEdge(hidden)} red pixels)");
     }
 
     [WindowFact]

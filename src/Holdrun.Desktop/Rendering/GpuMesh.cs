@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using EngineColor = Holdrun.Engine.Rendering.Color;
 using EngineMesh = Holdrun.Engine.Rendering.Mesh;
 
 namespace Holdrun.Desktop.Rendering;
@@ -44,6 +45,68 @@ internal sealed unsafe class GpuMesh : IDisposable
         for (var i = 0; i < chunks.Count; i++) uploaded[i] = UploadChunk(source, chunks[i]);
         var (centre, radius) = Bounds(source.Positions);
         return new GpuMesh(uploaded, centre, radius, HalfExtent(source.Positions, centre));
+    }
+
+    /// <summary>
+    /// Uploads vertices and triangles given as spans, with no copy in managed memory on the way
+    /// (for meshes made every so often, like merged parts); <paramref name="colors"/> may be empty.
+    /// Null when there are more vertices than one 16-bit chunk holds.
+    /// </summary>
+    public static GpuMesh? Upload(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs,
+        ReadOnlySpan<EngineColor> colors, ReadOnlySpan<int> indices)
+    {
+        var n = positions.Length;
+        if (n == 0 || n > MeshSplitter.MaxVertices) return null;
+        var mesh = new Mesh { VertexCount = n, TriangleCount = indices.Length / 3 };
+        mesh.Vertices = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
+        mesh.Normals = (float*)NativeMemory.Alloc((nuint)(n * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)NativeMemory.Alloc((nuint)(n * 2 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Length * sizeof(ushort)));
+        if (!colors.IsEmpty) mesh.Colors = (byte*)NativeMemory.Alloc((nuint)(n * 4));
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < n; i++)
+        {
+            var p = positions[i];
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+            mesh.Vertices[i * 3] = p.X;
+            mesh.Vertices[i * 3 + 1] = p.Y;
+            mesh.Vertices[i * 3 + 2] = p.Z;
+            mesh.Normals[i * 3] = normals[i].X;
+            mesh.Normals[i * 3 + 1] = normals[i].Y;
+            mesh.Normals[i * 3 + 2] = normals[i].Z;
+            mesh.TexCoords[i * 2] = uvs[i].X;
+            mesh.TexCoords[i * 2 + 1] = uvs[i].Y;
+            if (!colors.IsEmpty)
+            {
+                var c = Conversion.ToRaylib(colors[i]);
+                mesh.Colors[i * 4] = c.R;
+                mesh.Colors[i * 4 + 1] = c.G;
+                mesh.Colors[i * 4 + 2] = c.B;
+                mesh.Colors[i * 4 + 3] = c.A;
+            }
+        }
+        for (var i = 0; i < indices.Length; i++) mesh.Indices[i] = (ushort)indices[i];
+        Raylib.UploadMesh(ref mesh, false);
+        NativeMemory.Free(mesh.Vertices);
+        NativeMemory.Free(mesh.Normals);
+        NativeMemory.Free(mesh.TexCoords);
+        if (mesh.Colors != null) NativeMemory.Free(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
+
+        var centre = (min + max) * 0.5f;
+        var radius = 0f;
+        var extent = Vector3.Zero;
+        foreach (var p in positions)
+        {
+            radius = MathF.Max(radius, Vector3.Distance(p, centre));
+            extent = Vector3.Max(extent, Vector3.Abs(p - centre));
+        }
+        return new GpuMesh([mesh], centre, radius, extent);
     }
 
     /// <summary>The centre of the box around the points and the distance to the farthest one.</summary>

@@ -30,6 +30,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly StaticBatches _batches = new();
     private readonly ParticleRenderer _particles = new();
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<MeshRenderer> _merged = new();
     private readonly List<Light> _lights = new();
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
@@ -163,6 +164,7 @@ internal sealed class SceneRenderer : IDisposable
     private void Collect(World world, Vector3 cameraPos, Frustum frustum, Frustum? sunFrustum, float perspectiveScale, float orthographicScale)
     {
         _renderers.Clear();
+        _merged.Clear();
         var roots = world.Scene.Roots;
         for (var r = 0; r < roots.Count; r++) roots[r].CollectInChildren(_renderers);
         foreach (var renderer in _renderers)
@@ -173,38 +175,57 @@ internal sealed class SceneRenderer : IDisposable
             var material = renderer.Material ?? MissingMaterial;
             var model = renderer.Transform.LocalToWorld;
             var centre = Vector3.Transform(gpu.BoundsCentre, model);
-            var scale = MaxScale(model);
-            var radius = gpu.BoundsRadius * scale;
+            var radius = gpu.BoundsRadius * MaxScale(model);
             // A part near the lens thins out by itself; merged with others it could not.
             var nearCamera = Vector3.Distance(centre, cameraPos) - radius < NearLensClear;
-            if (_batches.Absorbs(renderer, material, model, renderer.Transform.ChangeCount, nearCamera)) continue;
-            var seen = frustum.Intersects(centre, radius);
-            var casts = sunFrustum is { } sf && CastsShadow(renderer, material) && sf.Intersects(centre, radius);
-            if (!seen && !casts) continue;
-            var distanceSquared = Vector3.DistanceSquared(centre, cameraPos);
-            var mesh = gpu;
-            var shadowMesh = gpu;
-            if (renderer.Shape != MeshShape.Custom)
+            if (_batches.Absorbs(renderer, material, model, renderer.Transform.ChangeCount, nearCamera))
             {
-                var pixels = 2f * radius * (perspectiveScale > 0f ? perspectiveScale / MathF.Max(MathF.Sqrt(distanceSquared), 0.01f) : orthographicScale);
-                var detail = pixels < LowDetailBelow ? 2 : pixels < MidDetailBelow ? 1 : 0;
-                mesh = _meshes.Get(renderer, detail)!;
-                // The shadow map's texels are centimetres wide: a step coarser casts the same shadow.
-                shadowMesh = _meshes.Get(renderer, detail + 1)!;
+                _merged.Add(renderer);
+                continue;
             }
-            var nearLens = seen && material.Shader is ShaderKind.Lit or ShaderKind.Unlit
-                && MathF.Sqrt(distanceSquared) - radius < NearLensClear && RenderBounds.DistanceToBox(renderer, cameraPos) < NearLensClear;
-            var item = new DrawItem(renderer, material, mesh, shadowMesh, model, distanceSquared, centre, radius, nearLens);
-            if (casts) _casters.Add(item);
-            if (!seen || renderer.Fade <= 0f) continue;
-            if (material.Shader == ShaderKind.Sky || !(nearLens || DrawItem.IsTransparent(material, renderer))) _opaque.Add(item);
-            else _transparent.Add(item);
-            // Only lit surfaces and water show shadows.
-            if (material.Shader is ShaderKind.Lit or ShaderKind.Water) _floor = MathF.Min(_floor, mesh.LowestY(model));
+            CollectOne(renderer, gpu, material, model, centre, radius, cameraPos, frustum, sunFrustum, perspectiveScale, orthographicScale);
+        }
+        _batches.DropUnseen();
+        // A part met later in the walk (or gone) may have taken its batch apart: those met before it are drawn on their own.
+        foreach (var renderer in _merged)
+        {
+            if (_batches.DrawsMerged(renderer)) continue;
+            var gpu = _meshes.Get(renderer)!;
+            var model = renderer.Transform.LocalToWorld;
+            CollectOne(renderer, gpu, renderer.Material ?? MissingMaterial, model, Vector3.Transform(gpu.BoundsCentre, model), gpu.BoundsRadius * MaxScale(model),
+                cameraPos, frustum, sunFrustum, perspectiveScale, orthographicScale);
         }
         CollectBatches(cameraPos, frustum, sunFrustum, perspectiveScale, orthographicScale);
         KeepCastersSeenInView(frustum);
         Drawn = (_opaque.Count + _transparent.Count, _casters.Count, _batches.PartsInReadyBatches);
+    }
+
+    private void CollectOne(MeshRenderer renderer, GpuMesh gpu, EngineMaterial material, Matrix4x4 model, Vector3 centre, float radius, Vector3 cameraPos,
+        in Frustum frustum, Frustum? sunFrustum, float perspectiveScale, float orthographicScale)
+    {
+        var seen = frustum.Intersects(centre, radius);
+        var casts = sunFrustum is { } sf && CastsShadow(renderer, material) && sf.Intersects(centre, radius);
+        if (!seen && !casts) return;
+        var distanceSquared = Vector3.DistanceSquared(centre, cameraPos);
+        var mesh = gpu;
+        var shadowMesh = gpu;
+        if (renderer.Shape != MeshShape.Custom)
+        {
+            var pixels = 2f * radius * (perspectiveScale > 0f ? perspectiveScale / MathF.Max(MathF.Sqrt(distanceSquared), 0.01f) : orthographicScale);
+            var detail = pixels < LowDetailBelow ? 2 : pixels < MidDetailBelow ? 1 : 0;
+            mesh = _meshes.Get(renderer, detail)!;
+            // The shadow map's texels are centimetres wide: a step coarser casts the same shadow.
+            shadowMesh = _meshes.Get(renderer, detail + 1)!;
+        }
+        var nearLens = seen && material.Shader is ShaderKind.Lit or ShaderKind.Unlit
+            && MathF.Sqrt(distanceSquared) - radius < NearLensClear && RenderBounds.DistanceToBox(renderer, cameraPos) < NearLensClear;
+        var item = new DrawItem(renderer, material, mesh, shadowMesh, model, distanceSquared, centre, radius, nearLens);
+        if (casts) _casters.Add(item);
+        if (!seen || renderer.Fade <= 0f) return;
+        if (material.Shader == ShaderKind.Sky || !(nearLens || DrawItem.IsTransparent(material, renderer))) _opaque.Add(item);
+        else _transparent.Add(item);
+        // Only lit surfaces and water show shadows.
+        if (material.Shader is ShaderKind.Lit or ShaderKind.Water) _floor = MathF.Min(_floor, mesh.LowestY(model));
     }
 
     /// <summary>
@@ -233,8 +254,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The merged still parts, tested and listed like any renderer.</summary>
     private void CollectBatches(Vector3 cameraPos, in Frustum frustum, Frustum? sunFrustum, float perspectiveScale, float orthographicScale)
     {
-        foreach (var batch in _batches.Ready)
+        var ready = _batches.Ready;
+        for (var i = 0; i < ready.Count; i++)
         {
+            var batch = ready[i];
+            // A part that went this frame takes its batch out of the picture until it is built again.
+            if (!batch.IsReady) continue;
             var fine = batch.Fine!;
             var centre = fine.BoundsCentre;
             var radius = fine.BoundsRadius;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Holdrun.Engine.Rendering;
+using Holdrun.Engine.Scene;
 using EngineColor = Holdrun.Engine.Rendering.Color;
 using EngineMaterial = Holdrun.Engine.Rendering.Material;
 using EngineMesh = Holdrun.Engine.Rendering.Mesh;
@@ -8,8 +10,8 @@ namespace Holdrun.Desktop.Rendering;
 
 /// <summary>
 /// Opaque parts that have stood still for a while (decks, posts, islands, an obstacle's fixed
-/// frame) are drawn as one mesh per material, tint and patch of the world instead of one draw
-/// each: each draw costs the software rasteriser's thread as much as hundreds of triangles. The
+/// frame) are drawn as one mesh per branch of the scene (a stage, an island), material, tint and
+/// patch of the world instead of one draw each: each draw costs the software rasteriser's thread as much as hundreds of triangles. The
 /// merged mesh is built in world space, once at full detail and once coarser for far views and the
 /// shadow map. Anything that moves, changes look, goes away or joins makes its batch be built again
 /// once it has stood still again; until then its parts are drawn one by one, so what is seen is
@@ -26,6 +28,10 @@ internal sealed class StaticBatches : IDisposable
     // A batch is worth a draw only with a few parts in it.
     private const int MinimumParts = 2;
 
+    // A batch is built again only once its parts have stopped coming and going for this long: parts
+    // that come to rest one after another cost one build, not one each.
+    private const int SettleFrames = 30;
+
     // A renderer unseen for this long is forgotten.
     private const int ForgetAfterFrames = 600;
 
@@ -33,18 +39,18 @@ internal sealed class StaticBatches : IDisposable
     private readonly Dictionary<Key, Batch> _batches = new();
     private readonly List<MeshRenderer> _forget = new();
     private readonly List<Key> _emptied = new();
+    private readonly List<Batch> _ready = new();
     private readonly Dictionary<(MeshShape, int), EngineMesh> _shapes = new();
+    // Reused by every build, so building allocates only the finished arrays.
+    private readonly List<Vector3> _positions = new();
+    private readonly List<Vector3> _normals = new();
+    private readonly List<Vector2> _uvs = new();
+    private readonly List<EngineColor> _colors = new();
+    private readonly List<int> _indices = new();
     private int _frame;
 
-    /// <summary>The batches to draw this frame (built and with every part still in place).</summary>
-    public IEnumerable<Batch> Ready
-    {
-        get
-        {
-            foreach (var batch in _batches.Values)
-                if (batch.IsReady) yield return batch;
-        }
-    }
+    /// <summary>The batches to draw this frame (built and with every part still in place), as the last frame ended.</summary>
+    public IReadOnlyList<Batch> Ready => _ready;
 
     /// <summary>How many draws the batches save this frame.</summary>
     public int PartsInReadyBatches { get; private set; }
@@ -75,15 +81,21 @@ internal sealed class StaticBatches : IDisposable
         {
             if (_frame - part.StillSince < StillFrames) return false;
             if (!_batches.TryGetValue(key.Value, out var batch)) _batches[key.Value] = batch = new Batch(key.Value);
-            batch.Add(renderer);
+            batch.Add(renderer, _frame);
             part.Batch = batch;
             return false;
         }
         return part.Batch.IsReady;
     }
 
-    /// <summary>Ends the frame: parts not seen leave their batches; batches that changed are built again.</summary>
-    public void EndFrame()
+    /// <summary>True if the renderer is drawn in a ready batch this frame (asked after every renderer was looked at).</summary>
+    public bool DrawsMerged(MeshRenderer renderer) => _parts.TryGetValue(renderer, out var part) && part.Batch is { IsReady: true };
+
+    /// <summary>
+    /// After every renderer of the frame was looked at: parts not seen (gone, hidden, switched off)
+    /// leave their batches now, so a batch is not drawn with a part that is no longer there.
+    /// </summary>
+    public void DropUnseen()
     {
         foreach (var (renderer, part) in _parts)
         {
@@ -93,6 +105,11 @@ internal sealed class StaticBatches : IDisposable
         }
         foreach (var renderer in _forget) _parts.Remove(renderer);
         _forget.Clear();
+    }
+
+    /// <summary>Ends the frame: batches that changed and have settled are built again.</summary>
+    public void EndFrame()
+    {
 
         PartsInReadyBatches = 0;
         foreach (var (key, batch) in _batches)
@@ -102,7 +119,7 @@ internal sealed class StaticBatches : IDisposable
                 _emptied.Add(key);
                 continue;
             }
-            if (batch.NeedsBuild) batch.Build(batch.Members.Count >= MinimumParts ? this : null);
+            if (batch.NeedsBuild && _frame - batch.ChangedAt >= SettleFrames) batch.Build(batch.Members.Count >= MinimumParts ? this : null);
             if (batch.IsReady) PartsInReadyBatches += batch.Members.Count;
         }
         foreach (var key in _emptied)
@@ -111,13 +128,16 @@ internal sealed class StaticBatches : IDisposable
             _batches.Remove(key);
         }
         _emptied.Clear();
+        _ready.Clear();
+        foreach (var batch in _batches.Values)
+            if (batch.IsReady) _ready.Add(batch);
         _frame++;
     }
 
     private void Leave(MeshRenderer renderer, Part part)
     {
         if (part.Batch is null) return;
-        part.Batch.Remove(renderer);
+        part.Batch.Remove(renderer, _frame);
         part.Batch = null;
     }
 
@@ -131,7 +151,21 @@ internal sealed class StaticBatches : IDisposable
         var p = model.Translation;
         if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) return null;
         var casts = r.CastShadows && r.Tint.A >= 0.5f;
-        return new Key(material, r.Tint, casts, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Y / CellSize), (int)MathF.Floor(p.Z / CellSize));
+        return new Key(material, r.Tint, casts, Branch(r.SceneObject), (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Y / CellSize), (int)MathF.Floor(p.Z / CellSize));
+    }
+
+    /// <summary>
+    /// The part's branch of the scene: the object under its root that it hangs from (a stage of
+    /// the course, an island of the scenery). Parts of one branch come and go together, so a
+    /// stage taken down behind the runners empties its batches instead of leaving them to be built again.
+    /// </summary>
+    private static SceneObject? Branch(SceneObject obj)
+    {
+        // Objects at the root share one branch: the scene's own.
+        if (obj.Parent is null) return null;
+        var branch = obj;
+        while (branch.Parent!.Parent is not null) branch = branch.Parent;
+        return branch;
     }
 
     private EngineMesh ShapeMesh(MeshShape shape, int detail)
@@ -147,7 +181,7 @@ internal sealed class StaticBatches : IDisposable
         _parts.Clear();
     }
 
-    internal readonly record struct Key(EngineMaterial Material, EngineColor Tint, bool CastsShadows, int X, int Y, int Z);
+    internal readonly record struct Key(EngineMaterial Material, EngineColor Tint, bool CastsShadows, SceneObject? Branch, int X, int Y, int Z);
 
     private sealed class Part
     {
@@ -175,15 +209,21 @@ internal sealed class StaticBatches : IDisposable
         public bool NeedsBuild { get; private set; }
         public bool IsReady => Fine is not null && !NeedsBuild;
 
-        public void Add(MeshRenderer r)
+        /// <summary>The frame its parts last changed.</summary>
+        public int ChangedAt { get; private set; }
+
+        public void Add(MeshRenderer r, int frame)
         {
             Members.Add(r);
             NeedsBuild = true;
+            ChangedAt = frame;
         }
 
-        public void Remove(MeshRenderer r)
+        public void Remove(MeshRenderer r, int frame)
         {
-            if (Members.Remove(r)) NeedsBuild = true;
+            if (!Members.Remove(r)) return;
+            NeedsBuild = true;
+            ChangedAt = frame;
         }
 
         /// <summary>Merges the parts (or, with no owner to make shapes, or too few parts, leaves them to be drawn alone).</summary>
@@ -201,17 +241,18 @@ internal sealed class StaticBatches : IDisposable
                 var m = r.Transform.LocalToWorld;
                 LargestRoundRadius = MathF.Max(LargestRoundRadius, 0.5f * MaxScale(m));
             }
-            Fine = GpuMesh.Upload(Merge(owner, 0));
-            Coarse = anyRound ? GpuMesh.Upload(Merge(owner, ShapeMeshes.DetailLevels - 1)) : Fine;
+            Fine = Merge(owner, 0);
+            Coarse = anyRound ? Merge(owner, ShapeMeshes.DetailLevels - 1) : Fine;
         }
 
-        private EngineMesh Merge(StaticBatches owner, int detail)
+        private GpuMesh Merge(StaticBatches owner, int detail)
         {
-            var positions = new List<Vector3>();
-            var normals = new List<Vector3>();
-            var uvs = new List<Vector2>();
-            var colors = new List<EngineColor>();
-            var indices = new List<int>();
+            var (positions, normals, uvs, colors, indices) = (owner._positions, owner._normals, owner._uvs, owner._colors, owner._indices);
+            positions.Clear();
+            normals.Clear();
+            uvs.Clear();
+            colors.Clear();
+            indices.Clear();
             var anyColors = false;
             foreach (var r in Members)
             {
@@ -231,12 +272,31 @@ internal sealed class StaticBatches : IDisposable
                 anyColors |= source.Colors is not null;
                 foreach (var index in source.Indices) indices.Add(first + index);
             }
-            var p = positions.ToArray();
-            var nm = normals.ToArray();
-            var idx = indices.ToArray();
-            // A mirrored part would face the wrong way once placed: the normals say which side is meant.
-            Winding.FaceAlongNormals(p, nm, idx);
-            return new EngineMesh("Static batch", p, nm, uvs.ToArray(), idx, anyColors ? colors.ToArray() : null);
+            var p = CollectionsMarshal.AsSpan(positions);
+            var nm = CollectionsMarshal.AsSpan(normals);
+            var idx = CollectionsMarshal.AsSpan(indices);
+            FaceAlongNormals(p, nm, idx);
+            var c = anyColors ? CollectionsMarshal.AsSpan(colors) : Span<EngineColor>.Empty;
+            // Small batches go up straight from the scratch lists; a huge one in 16-bit chunks.
+            return GpuMesh.Upload(p, nm, CollectionsMarshal.AsSpan(uvs), c, idx)
+                ?? GpuMesh.Upload(new EngineMesh("Static batch", p.ToArray(), nm.ToArray(), uvs.ToArray(), idx.ToArray(), anyColors ? colors.ToArray() : null));
+        }
+
+        // A mirrored part would face the wrong way once placed: the normals say which side is meant.
+        private static void FaceAlongNormals(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, Span<int> indices)
+        {
+            for (var t = 0; t + 2 < indices.Length; t += 3)
+            {
+                int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+                var normal = normals[a] + normals[b] + normals[c];
+                var area = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+                if (area.LengthSquared() < 1e-20f || normal.LengthSquared() < 1e-12f) continue;
+                if (Vector3.Dot(area, normal) > 0f)
+                {
+                    indices[t + 1] = c;
+                    indices[t + 2] = b;
+                }
+            }
         }
 
         private static float MaxScale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),

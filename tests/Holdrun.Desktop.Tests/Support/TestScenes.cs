@@ -53,8 +53,9 @@ internal static class TestScenes
 
     /// <summary>
     /// Five red cubes in a row and a mirrored red ball, one material, standing still long enough to
-    /// be drawn merged; at frame 200 the middle cube jumps 2 m up (staying in the same patch of
-    /// the world, so only its own move can take it out of the merged mesh).
+    /// be drawn merged; at frame 200 the first cube is switched off, and at frame 215 the middle cube
+    /// jumps 2 m up (staying in the same patch of the world, so only its own move can take it out
+    /// of the merged mesh).
     /// </summary>
     public static World Stills()
     {
@@ -75,18 +76,23 @@ internal static class TestScenes
         ball.Transform.Position = new Vector3(1.4f, 2.2f, 7f);
         ball.Transform.LocalScale = new Vector3(-1.6f, 1.6f, 1.6f);
         ball.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Material = red });
-        middle!.AddComponent(new JumpAtFrame { Frame = 200, By = new Vector3(0f, 2f, 0f) });
+        middle!.AddComponent(new AtFrame { Frame = 215, Jump = new Vector3(0f, 2f, 0f) });
+        scene.Find("Cube 0")!.AddComponent(new AtFrame { Frame = 200, Hide = true });
         return world;
     }
 
-    private sealed class JumpAtFrame : Holdrun.Engine.Scene.Behaviour
+    /// <summary>At one frame, moves its object or switches it off.</summary>
+    private sealed class AtFrame : Holdrun.Engine.Scene.Behaviour
     {
         public int Frame { get; init; }
-        public Vector3 By { get; init; }
+        public Vector3 Jump { get; init; }
+        public bool Hide { get; init; }
 
         protected override void Update()
         {
-            if (World.Time.FrameCount == Frame) Transform.Position += By;
+            if (World.Time.FrameCount != Frame) return;
+            Transform.Position += Jump;
+            if (Hide) SceneObject.SetActive(false);
         }
     }
 
