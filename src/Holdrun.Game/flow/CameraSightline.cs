@@ -24,8 +24,8 @@ public sealed class CameraSightline : Behaviour
     /// <summary>The end of the line of sight stops this short of the runner, so what it holds or stands on does not count.</summary>
     public const float TouchingMargin = 0.2f;
 
-    /// <summary>Seconds between two looks for renderers that came or went on the course.</summary>
-    public const float RefreshSeconds = 0.5f;
+    /// <summary>Seconds after a course is built that its renderers are gathered again, for what its stages made on their first frames.</summary>
+    public const float RefreshSeconds = 1f;
 
     private readonly List<MeshRenderer> _candidates = new();
     private readonly HashSet<MeshRenderer> _candidateSet = new();
@@ -47,13 +47,18 @@ public sealed class CameraSightline : Behaviour
         if (player is null || levels is null || player.SelectedCharacter is not { } character) return;
         var dt = World.Time.DeltaTime;
         var firstStage = levels.StageCountPlaced > 0 ? levels.GetStage(0) : null;
-        _refreshIn -= World.Time.UnscaledDeltaTime;
-        if (_refreshIn <= 0f || levels.StageCountPlaced != _stagesSeen || !ReferenceEquals(firstStage, _firstStage))
+        // The renderers are gathered when a course is built, and once more a moment later for what
+        // its stages make on their first frames (a rope's segments); walking the scene every frame
+        // would cost more than the look itself.
+        var rebuilt = levels.StageCountPlaced != _stagesSeen || !ReferenceEquals(firstStage, _firstStage);
+        if (rebuilt) _refreshIn = RefreshSeconds;
+        else if (_refreshIn > 0f) _refreshIn -= World.Time.UnscaledDeltaTime;
+        if (rebuilt || (_refreshIn <= 0f && _refreshIn > -1f))
         {
             Refresh(levels, player);
             _stagesSeen = levels.StageCountPlaced;
             _firstStage = firstStage;
-            _refreshIn = RefreshSeconds;
+            if (!rebuilt) _refreshIn = -1f;
         }
 
         var eye = Transform.Position;
