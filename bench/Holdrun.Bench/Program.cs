@@ -1,46 +1,68 @@
-using System.Diagnostics;
 using System.Globalization;
-using Holdrun.Engine;
-using Holdrun.Game;
-using Holdrun.Game.Actors;
-using Holdrun.Game.Core;
-using Holdrun.Game.Flow;
+using System.Runtime;
+using Holdrun.Bench;
 
-// Plays seeded headless races and reports what a frame costs. A measuring tool, not a test.
-var runnerCounts = new[] { 1, 3, 10, 30 };
-var racesPerSize = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 2;
-Console.WriteLine("runners  frames  median_ms  p95_ms  bytes_per_frame  x_realtime");
-foreach (var runners in runnerCounts)
+// What a frame of the game costs, beside what the bare libraries cost for the same work.
+// A measuring tool, not a test: see the README's "Measure it".
+var races = 3;
+var draw = false;
+var heap = false;
+var allocs = false;
+var drawFrames = 1200;
+int? warmUp = null;
+var antiAliasing = Holdrun.Desktop.Windowing.AntiAliasing.Auto;
+var sizes = new List<int>();
+for (var i = 0; i < args.Length; i++)
 {
-    var times = new List<double>();
-    long allocated = 0;
-    var frames = 0;
-    for (var race = 0; race < racesPerSize; race++)
+    switch (args[i])
     {
-        using var world = HoldrunGame.CreateWorld(new GameStartOptions { Seed = 100 + race, Autoplay = true, LogToStandardError = false });
-        var flow = GamePlayManager.Instance!;
-        for (var i = flow.actors.Count - 1; i < runners - 1; i++) flow.actors.Add(RunnerFactory.CreateOpponent(world, i));
-        GamePlayManager.OpponentCount = runners - 1;
-        var finished = 0;
-        SeasonManager.Instance.OnGameFinishProcessed += _ => finished++;
-        // Warm up through the loading screen and the first seconds of the race.
-        for (var i = 0; i < 600; i++) world.Step(1f / 60f);
-        var watch = new Stopwatch();
-        for (var i = 0; i < 60 * 120 && finished == 0; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            watch.Restart();
-            world.Step(1f / 60f);
-            watch.Stop();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            times.Add(watch.Elapsed.TotalMilliseconds);
-            frames++;
-        }
+        case "--draw": draw = true; break;
+        case "--heap": heap = true; break;
+        case "--allocs": allocs = true; break;
+        case "--races" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0: races = n; i++; break;
+        case "--antialias" when i + 1 < args.Length:
+            antiAliasing = args[++i] switch
+            {
+                "msaa" => Holdrun.Desktop.Windowing.AntiAliasing.Multisample,
+                "edge" => Holdrun.Desktop.Windowing.AntiAliasing.Edge,
+                "off" => Holdrun.Desktop.Windowing.AntiAliasing.Off,
+                _ => Holdrun.Desktop.Windowing.AntiAliasing.Auto,
+            };
+            break;
+        case "--warm-up" when i + 1 < args.Length && int.TryParse(args[i + 1], out var w) && w >= 0: warmUp = w; i++; break;
+        case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], out var f) && f > 0: drawFrames = f; i++; break;
+        case "--runners" when i + 1 < args.Length:
+            sizes.AddRange(args[++i].Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)));
+            break;
+        default:
+            if (int.TryParse(args[i], out var legacy) && legacy > 0) { races = legacy; break; }
+            Console.Error.WriteLine("usage: Holdrun.Bench [--races N] [--runners 1,3,10,30] [--allocs] [--draw [--frames N] [--warm-up FRAMES] [--antialias auto|msaa|edge|off]] [--heap [--races N] [--allocs: and what grew]]");
+            return 2;
     }
-    times.Sort();
-    var median = times[times.Count / 2];
-    var p95 = times[(int)(times.Count * 0.95)];
-    var speed = (1000.0 / 60.0) / Math.Max(times.Average(), 1e-6);
-    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,7}  {1,6}  {2,9:0.000}  {3,6:0.000}  {4,15:0}  {5,10:0}",
-        runners, frames, median, p95, frames == 0 ? 0 : allocated / (double)frames, speed));
 }
+if (sizes.Count == 0) sizes.AddRange([1, 3, 10, 30]);
+
+Console.WriteLine($"# {Environment.ProcessorCount} cpus, load {Machine.LoadAverage()}, server GC {GCSettings.IsServerGC}, tiered compilation {Machine.TieredCompilation()}, profile-guided tier {Machine.TieredPgo()}");
+if (heap)
+{
+    HeapBench.Run(races == 3 ? 150 : races, census: allocs);
+    return 0;
+}
+if (draw)
+{
+    using var drawSampler = allocs ? new AllocationSampler() : null;
+    var code = DrawBench.Run(drawFrames, antiAliasing, warmUp, drawSampler);
+    drawSampler?.Print(Console.Out);
+    return code;
+}
+
+Console.WriteLine($"# headless: two whole races to warm up, then per field size one more, then {races} timed races (only frames between a race's start and its end)");
+SimBench.WarmUp();
+SimBench.PrintHeader();
+foreach (var runners in sizes)
+{
+    using var sampler = allocs ? new AllocationSampler() : null;
+    SimBench.Print(SimBench.Run(runners, races, seed: 100 + runners, sampler));
+    sampler?.Print(Console.Out);
+}
+return 0;

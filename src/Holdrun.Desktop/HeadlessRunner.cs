@@ -15,11 +15,16 @@ internal static class HeadlessRunner
     public static int Run(World world, int? frames, Func<bool>? stop = null)
     {
         var count = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!world.QuitRequested && (frames is not { } limit || count < limit) && stop?.Invoke() != true)
         {
             world.Step(FrameSeconds);
-            count++;
+            if (count++ == 0) StartClock.LogFirstFrame(world.Log);
         }
+        var seconds = clock.Elapsed.TotalSeconds;
+        if (count > 0 && seconds > 0)
+            world.Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"headless: {count} frames in {seconds:0.00} s, {count * FrameSeconds / seconds:0}x real time"));
         return count;
     }
 }

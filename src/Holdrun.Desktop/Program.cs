@@ -175,7 +175,7 @@ internal static class Program
             }
             else
                 DesktopWindow.Run(world, new WindowSettings(options.Width, options.Height, options.Fullscreen, options.Frames, screenshot,
-                    Path.Combine(dataDir, ScreenshotFolderName), options.Mute));
+                    Path.Combine(dataDir, ScreenshotFolderName), options.Mute, options.AntiAliasing));
         }
         catch (Exception ex)
         {

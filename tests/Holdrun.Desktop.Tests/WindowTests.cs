@@ -118,6 +118,41 @@ public class WindowTests(TestDisplay display, ITestOutputHelper output) : IDispo
     }
 
     [WindowFact]
+    public void Still_parts_drawn_merged_look_as_they_did_alone_and_one_that_moves_is_drawn_where_it_went()
+    {
+        static bool Red((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G < 60 && p.B < 60;
+        var alone = DrawScene("stills", 3);
+        var merged = DrawScene("stills", 150);
+        var moved = DrawScene("stills", 215);
+
+        var before = Where(alone, Red);
+        var after = Where(merged, Red);
+        Assert.True(before.Count > 5000, $"the parts cover only {before.Count} pixels");
+        Assert.InRange(after.Count, before.Count * 0.99, before.Count * 1.01);
+        Assert.InRange(after.X, before.X - 1, before.X + 1);
+        Assert.InRange(after.Y, before.Y - 1, before.Y + 1);
+        // The middle cube went up: red above the row, and a gap where it stood.
+        // Where the middle cube stood: the red in the middle fifth of the still picture.
+        double rowSum = 0;
+        var rowCount = 0;
+        for (var y = 0; y < alone.Height; y++)
+            for (var x = alone.Width * 2 / 5; x < alone.Width * 3 / 5; x++)
+                if (Red(alone[x, y])) { rowSum += y; rowCount++; }
+        var row = rowSum / Math.Max(rowCount, 1);
+        var high = 0;
+        var gap = 0;
+        for (var y = 0; y < moved.Height; y++)
+            for (var x = moved.Width * 2 / 5; x < moved.Width * 3 / 5; x++)
+            {
+                if (!Red(moved[x, y])) continue;
+                if (y < row - 60) high++;
+                if (Math.Abs(y - row) < 10) gap++;
+            }
+        Assert.True(high > 500, $"the moved cube is not drawn up where it went ({high} red pixels there)");
+        Assert.True(gap < 50, $"the moved cube is still drawn where it stood ({gap} red pixels there)");
+    }
+
+    [WindowFact]
     public void The_screenshot_has_the_size_of_the_window()
     {
         var image = DrawScene("empty", 2, 300, 420);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Holdrun.Desktop.Windowing;
 
 namespace Holdrun.Desktop.Cli;
 
@@ -54,6 +55,10 @@ internal sealed record DesktopOptions
     public Holdrun.Game.Core.StartOverlay Open { get; init; }
     /// <summary>An authoring step: record every ramp stage's slide into this content folder and exit.</summary>
     public string? RecordRamps { get; init; }
+
+    /// <summary>How the window smooths edges (<c>--antialias</c>).</summary>
+    public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Auto;
+
     public bool ShowVersion { get; init; }
     public bool ShowHelp { get; init; }
 
@@ -97,6 +102,9 @@ internal sealed record DesktopOptions
                              store:characters or settings (the tuning panel, also F1)
           --record-ramps DIR record the slide of every ramp stage of the content
                              folder DIR into its recording files and exit (authoring)
+          --antialias MODE   how the window smooths edges: auto (default: 4x
+                             multisampling on a GPU, an edge pass on a software
+                             renderer), msaa, edge or off
           --version          print the version and exit
           --help             print this help and exit
 
@@ -200,6 +208,14 @@ internal sealed record DesktopOptions
                     if (!Overlay(value, out var overlay, out error)) return false;
                     o = o with { Open = overlay };
                     break;
+                case "--antialias":
+                    if (!TryAntiAliasing(value, out var smoothing))
+                    {
+                        error = $"--antialias: '{value}' is not one of auto, msaa, edge, off";
+                        return false;
+                    }
+                    o = o with { AntiAliasing = smoothing };
+                    break;
                 case "--races":
                     if (!Whole(name, value, 1, int.MaxValue, out var races, out error)) return false;
                     o = o with { Races = races };
@@ -229,7 +245,7 @@ internal sealed record DesktopOptions
         name is "--fullscreen" or "--autoplay" or "--headless" or "--no-ads" or "--no-analytics" or "--stats" or "--json" or "--bonus" or "--mute" or "--version" or "--help";
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot" or "--open" or "--record-ramps";
+        name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot" or "--open" or "--record-ramps" or "--antialias";
 
     private static bool Overlay(string value, out Holdrun.Game.Core.StartOverlay overlay, out string? error)
     {
@@ -244,6 +260,18 @@ internal sealed record DesktopOptions
         };
         if (overlay == Holdrun.Game.Core.StartOverlay.None) error = $"--open: '{value}' is not store, store:dances, store:characters or settings";
         return error is null;
+    }
+
+    private static bool TryAntiAliasing(string value, out AntiAliasing smoothing)
+    {
+        switch (value.ToLowerInvariant())
+        {
+            case "auto": smoothing = AntiAliasing.Auto; return true;
+            case "msaa": smoothing = AntiAliasing.Multisample; return true;
+            case "edge": smoothing = AntiAliasing.Edge; return true;
+            case "off": smoothing = AntiAliasing.Off; return true;
+            default: smoothing = AntiAliasing.Auto; return false;
+        }
     }
 
     private static bool NotEmpty(string name, string value, out string? error)

@@ -33,6 +33,20 @@ internal readonly struct Frustum
         Side(_bottom, centre) >= -radius && Side(_top, centre) >= -radius &&
         Side(_near, centre) >= -radius && Side(_far, centre) >= -radius;
 
+    /// <summary>
+    /// False only when a sphere moved in a straight line from <paramref name="start"/> to
+    /// <paramref name="end"/> stays wholly outside one of the planes all the way (what a caster's
+    /// shadow sweeps through on its way down the sun's rays).
+    /// </summary>
+    public bool IntersectsSwept(Vector3 start, Vector3 end, float radius) =>
+        Reaches(_left, start, end, radius) && Reaches(_right, start, end, radius) &&
+        Reaches(_bottom, start, end, radius) && Reaches(_top, start, end, radius) &&
+        Reaches(_near, start, end, radius) && Reaches(_far, start, end, radius);
+
+    // Distance to a plane changes linearly along the segment: outside all the way means outside at both ends.
+    private static bool Reaches(Vector4 plane, Vector3 start, Vector3 end, float radius) =>
+        Side(plane, start) >= -radius || Side(plane, end) >= -radius;
+
     private static float Side(Vector4 plane, Vector3 p) => plane.X * p.X + plane.Y * p.Y + plane.Z * p.Z + plane.W;
 
     private static Vector4 Normalise(Vector4 plane)

@@ -10,16 +10,28 @@ internal sealed unsafe class GpuMesh : IDisposable
 {
     private readonly Mesh[] _chunks;
 
-    private GpuMesh(Mesh[] chunks, Vector3 centre, float radius)
+    private GpuMesh(Mesh[] chunks, Vector3 centre, float radius, Vector3 halfExtent)
     {
         _chunks = chunks;
         BoundsCentre = centre;
         BoundsRadius = radius;
+        BoxHalfExtent = halfExtent;
     }
 
     public ReadOnlySpan<Mesh> Chunks => _chunks;
     public Vector3 BoundsCentre { get; }
     public float BoundsRadius { get; }
+
+    /// <summary>Half the size of the box around the points, centred on <see cref="BoundsCentre"/>.</summary>
+    public Vector3 BoxHalfExtent { get; }
+
+    /// <summary>The lowest world height of the box around the mesh once placed by <paramref name="model"/>.</summary>
+    public float LowestY(in Matrix4x4 model)
+    {
+        var centre = Vector3.Transform(BoundsCentre, model);
+        var e = BoxHalfExtent;
+        return centre.Y - (MathF.Abs(e.X * model.M12) + MathF.Abs(e.Y * model.M22) + MathF.Abs(e.Z * model.M32));
+    }
 
     /// <summary>Uploads a mesh, split where it has more vertices than 16-bit indices reach.</summary>
     public static GpuMesh Upload(EngineMesh source) => Upload(source, source.Indices);
@@ -31,7 +43,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         var uploaded = new Mesh[chunks.Count];
         for (var i = 0; i < chunks.Count; i++) uploaded[i] = UploadChunk(source, chunks[i]);
         var (centre, radius) = Bounds(source.Positions);
-        return new GpuMesh(uploaded, centre, radius);
+        return new GpuMesh(uploaded, centre, radius, HalfExtent(source.Positions, centre));
     }
 
     /// <summary>The centre of the box around the points and the distance to the farthest one.</summary>
@@ -49,6 +61,13 @@ internal sealed unsafe class GpuMesh : IDisposable
         var radius = 0f;
         foreach (var p in points) radius = MathF.Max(radius, Vector3.Distance(p, centre));
         return (centre, radius);
+    }
+
+    private static Vector3 HalfExtent(IReadOnlyList<Vector3> points, Vector3 centre)
+    {
+        var extent = Vector3.Zero;
+        foreach (var p in points) extent = Vector3.Max(extent, Vector3.Abs(p - centre));
+        return extent;
     }
 
     private static Mesh UploadChunk(EngineMesh source, MeshChunk chunk)

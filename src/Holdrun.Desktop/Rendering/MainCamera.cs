@@ -13,7 +13,8 @@ internal static class MainCamera
     {
         var buffer = _buffer ??= new List<Camera>();
         buffer.Clear();
-        foreach (var root in world.Scene.Roots) root.CollectInChildren(buffer);
+        var roots = world.Scene.Roots;
+        for (var r = 0; r < roots.Count; r++) roots[r].CollectInChildren(buffer);
         Camera? best = null;
         foreach (var camera in buffer)
         {

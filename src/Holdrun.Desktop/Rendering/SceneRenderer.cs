@@ -22,8 +22,12 @@ internal sealed class SceneRenderer : IDisposable
 
     private static readonly EngineMaterial MissingMaterial = new("Missing material");
 
+    // Where the light comes from in a world without a sun.
+    private static readonly Vector3 DefaultSun = Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+
     private readonly MeshCache _meshes;
     private readonly TextureCache _textures = new();
+    private readonly StaticBatches _batches = new();
     private readonly ParticleRenderer _particles = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Light> _lights = new();
@@ -37,11 +41,21 @@ internal sealed class SceneRenderer : IDisposable
     private ShaderProgram _sky = null!;
     private ShaderProgram _depth = null!;
     private ShadowMap? _shadow;
+    private readonly CloudTexture _clouds = new();
+    private Vector3 _sunDirection;
+    // The lowest point of anything in view that shows shadows: none is looked for below it.
+    private float _floor = float.MaxValue;
 
     public SceneRenderer(Action<string> log) => _meshes = new MeshCache(log);
 
     /// <summary>Draw sun shadows (on unless the GL driver cannot).</summary>
     public bool Shadows { get; set; } = true;
+
+    /// <summary>The last frame's draws into the picture and into the shadow map, and how many still parts went in merged.</summary>
+    public (int Surfaces, int Casters, int Merged) Drawn { get; private set; }
+
+    /// <summary>The framebuffer the picture goes to (0: the window's own), bound again after the shadow pass.</summary>
+    public uint TargetFramebuffer { get; set; }
 
     /// <summary>Compiles the shaders and uploads the shapes; needs the window.</summary>
     public void Load()
@@ -96,6 +110,7 @@ internal sealed class SceneRenderer : IDisposable
         var pixelsPerMetre = camera.Orthographic
             ? height / (2f * MathF.Max(camera.OrthographicSize, 1e-4f))
             : height / (2f * MathF.Tan(Math.Clamp(camera.ViewFieldOfView(aspect), 1f, 179f) * MathF.PI / 360f));
+        _sunDirection = sun is not null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Zero;
         Collect(world, cameraPos, frustum, sunFrustum, camera.Orthographic ? 0f : pixelsPerMetre, pixelsPerMetre);
         if (shadowsOn) DrawShadowCasters(_shadow!, width, height);
 
@@ -129,6 +144,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void EndFrame()
     {
+        _batches.EndFrame();
         _meshes.EndFrame();
         _textures.EndFrame();
         _renderers.Clear();
@@ -147,7 +163,8 @@ internal sealed class SceneRenderer : IDisposable
     private void Collect(World world, Vector3 cameraPos, Frustum frustum, Frustum? sunFrustum, float perspectiveScale, float orthographicScale)
     {
         _renderers.Clear();
-        foreach (var root in world.Scene.Roots) root.CollectInChildren(_renderers);
+        var roots = world.Scene.Roots;
+        for (var r = 0; r < roots.Count; r++) roots[r].CollectInChildren(_renderers);
         foreach (var renderer in _renderers)
         {
             if (renderer.IsDestroyed || !renderer.Visible) continue;
@@ -158,6 +175,9 @@ internal sealed class SceneRenderer : IDisposable
             var centre = Vector3.Transform(gpu.BoundsCentre, model);
             var scale = MaxScale(model);
             var radius = gpu.BoundsRadius * scale;
+            // A part near the lens thins out by itself; merged with others it could not.
+            var nearCamera = Vector3.Distance(centre, cameraPos) - radius < NearLensClear;
+            if (_batches.Absorbs(renderer, material, model, renderer.Transform.ChangeCount, nearCamera)) continue;
             var seen = frustum.Intersects(centre, radius);
             var casts = sunFrustum is { } sf && CastsShadow(renderer, material) && sf.Intersects(centre, radius);
             if (!seen && !casts) continue;
@@ -174,11 +194,63 @@ internal sealed class SceneRenderer : IDisposable
             }
             var nearLens = seen && material.Shader is ShaderKind.Lit or ShaderKind.Unlit
                 && MathF.Sqrt(distanceSquared) - radius < NearLensClear && RenderBounds.DistanceToBox(renderer, cameraPos) < NearLensClear;
-            var item = new DrawItem(renderer, material, mesh, shadowMesh, model, distanceSquared, nearLens);
+            var item = new DrawItem(renderer, material, mesh, shadowMesh, model, distanceSquared, centre, radius, nearLens);
             if (casts) _casters.Add(item);
             if (!seen || renderer.Fade <= 0f) continue;
             if (material.Shader == ShaderKind.Sky || !(nearLens || DrawItem.IsTransparent(material, renderer))) _opaque.Add(item);
             else _transparent.Add(item);
+            // Only lit surfaces and water show shadows.
+            if (material.Shader is ShaderKind.Lit or ShaderKind.Water) _floor = MathF.Min(_floor, mesh.LowestY(model));
+        }
+        CollectBatches(cameraPos, frustum, sunFrustum, perspectiveScale, orthographicScale);
+        KeepCastersSeenInView(frustum);
+        Drawn = (_opaque.Count + _transparent.Count, _casters.Count, _batches.PartsInReadyBatches);
+    }
+
+    /// <summary>
+    /// Drops the casters whose shadow cannot land on anything in view: a caster's bounds swept down
+    /// the sun's rays until they are below every shadowed surface in view must meet the view.
+    /// </summary>
+    private void KeepCastersSeenInView(in Frustum frustum)
+    {
+        var down = -_sunDirection.Y;
+        if (_casters.Count == 0 || _floor == float.MaxValue || down < 0.02f)
+        {
+            _floor = float.MaxValue;
+            return;
+        }
+        var kept = 0;
+        for (var i = 0; i < _casters.Count; i++)
+        {
+            var c = _casters[i];
+            var reach = MathF.Max(c.Centre.Y + c.Radius - _floor, 0f) / down;
+            if (frustum.IntersectsSwept(c.Centre, c.Centre + _sunDirection * reach, c.Radius)) _casters[kept++] = c;
+        }
+        _casters.RemoveRange(kept, _casters.Count - kept);
+        _floor = float.MaxValue;
+    }
+
+    /// <summary>The merged still parts, tested and listed like any renderer.</summary>
+    private void CollectBatches(Vector3 cameraPos, in Frustum frustum, Frustum? sunFrustum, float perspectiveScale, float orthographicScale)
+    {
+        foreach (var batch in _batches.Ready)
+        {
+            var fine = batch.Fine!;
+            var centre = fine.BoundsCentre;
+            var radius = fine.BoundsRadius;
+            var seen = frustum.Intersects(centre, radius);
+            var casts = sunFrustum is { } sf && batch.Key.CastsShadows && sf.Intersects(centre, radius);
+            if (!seen && !casts) continue;
+            var distanceSquared = Vector3.DistanceSquared(centre, cameraPos);
+            // Fine as soon as the largest round part could be near enough to need it.
+            var nearest = MathF.Max(MathF.Sqrt(distanceSquared) - radius, 0.01f);
+            var pixels = 2f * batch.LargestRoundRadius * (perspectiveScale > 0f ? perspectiveScale / nearest : orthographicScale);
+            var mesh = pixels >= MidDetailBelow ? fine : batch.Coarse!;
+            var item = new DrawItem(batch.Members[0], batch.Key.Material, mesh, batch.Coarse!, Matrix4x4.Identity, distanceSquared, centre, radius);
+            if (casts) _casters.Add(item);
+            if (!seen) continue;
+            _opaque.Add(item);
+            if (batch.Key.Material.Shader == ShaderKind.Lit) _floor = MathF.Min(_floor, mesh.LowestY(Matrix4x4.Identity));
         }
     }
 
@@ -193,7 +265,8 @@ internal sealed class SceneRenderer : IDisposable
     private Light? FindSun(World world)
     {
         _lights.Clear();
-        foreach (var root in world.Scene.Roots) root.CollectInChildren(_lights);
+        var roots = world.Scene.Roots;
+        for (var r = 0; r < roots.Count; r++) roots[r].CollectInChildren(_lights);
         Light? sun = null;
         foreach (var light in _lights)
             if (!light.IsDestroyed && (sun is null || light.Intensity > sun.Intensity)) sun = light;
@@ -213,13 +286,13 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var item in _casters)
             foreach (var chunk in item.ShadowMesh.Chunks) Raylib.DrawMesh(chunk, _depth.Material, Conversion.ToRaylib(item.Model));
         EndCamera();
-        shadow.End(width, height);
+        shadow.End(width, height, TargetFramebuffer);
     }
 
     private void SetFrameUniforms(World world, Vector3 cameraPos, Light? sun, bool shadowsOn)
     {
         var render = world.Render;
-        var sunDir = sun is not null ? Vector3.Normalize(sun.Transform.Forward) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var sunDir = sun is not null ? Vector3.Normalize(sun.Transform.Forward) : DefaultSun;
         var sunColor = sun is not null ? Conversion.ToVector3(sun.Color) * MathF.Max(sun.Intensity, 0f) : Vector3.Zero;
         var fog = render.FogEnd > render.FogStart ? new Vector2(render.FogStart, render.FogEnd) : new Vector2(1e9f, 1e9f + 1f);
         var time = (float)(world.Time.TimeAsDouble % 3600.0);
@@ -282,7 +355,7 @@ internal sealed class SceneRenderer : IDisposable
         sky.Set("u_clouds", clouds ? 1f : 0f);
         sky.Set("u_cloudLight", Conversion.ToVector4(light));
         sky.Set("u_cloudShadow", Conversion.ToVector4(material.HasProperty("_CloudsShadowColor") ? material.GetColor("_CloudsShadowColor") : light));
-        sky.SetDiffuse(TextureCache.White);
+        sky.SetDiffuse(_clouds.For(_sunDirection == Vector3.Zero ? DefaultSun : _sunDirection));
     }
 
     private void DrawSurface(in DrawItem item, bool opaque)
@@ -386,6 +459,8 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _shadow?.Dispose();
+        _clouds.Dispose();
+        _batches.Dispose();
         _particles.Dispose();
         _meshes.Dispose();
         _textures.Dispose();

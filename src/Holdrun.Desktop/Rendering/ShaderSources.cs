@@ -83,7 +83,7 @@ internal static class ShaderSources
         uniform float u_shadowOn;
         uniform float u_shadowStrength;
         uniform float u_shadowTexel;
-        uniform sampler2D u_shadowMap;
+        uniform sampler2DShadow u_shadowMap;
 
         float fogAmount(vec3 p)
         {
@@ -91,18 +91,11 @@ internal static class ShaderSources
             return clamp((d - u_fogRange.x) / max(u_fogRange.y - u_fogRange.x, 0.001), 0.0, 1.0);
         }
 
-        // Lit share of one spot: the four texels around it compared and blended by position,
-        // so shadow edges are smooth ramps rather than texel steps.
+        // Lit share of one spot: the map compares the four texels around it with the depth and
+        // blends the answers by position, so shadow edges are smooth ramps rather than texel steps.
         float litAt(vec2 uv, float depth)
         {
-            vec2 texels = uv / u_shadowTexel - 0.5;
-            vec2 f = fract(texels);
-            vec2 base = (floor(texels) + 0.5) * u_shadowTexel;
-            float a = depth > texture(u_shadowMap, base).r ? 0.0 : 1.0;
-            float b = depth > texture(u_shadowMap, base + vec2(u_shadowTexel, 0.0)).r ? 0.0 : 1.0;
-            float c = depth > texture(u_shadowMap, base + vec2(0.0, u_shadowTexel)).r ? 0.0 : 1.0;
-            float d = depth > texture(u_shadowMap, base + vec2(u_shadowTexel)).r ? 0.0 : 1.0;
-            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+            return texture(u_shadowMap, vec3(uv, depth));
         }
 
         // 1 in full sun, down to 1 - strength in shadow; four smooth lookups soften the edge.
@@ -233,31 +226,14 @@ internal static class ShaderSources
         uniform vec4 u_cloudShadow;
         uniform float u_clouds;
         uniform float u_time;
+        uniform sampler2D texture0;
 
         out vec4 finalColor;
 
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-
-        float noise(vec2 p)
-        {
-            vec2 i = floor(p);
-            vec2 f = fract(p);
-            vec2 u = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash(i), hash(i + vec2(1, 0)), u.x), mix(hash(i + vec2(0, 1)), hash(i + vec2(1, 1)), u.x), u.y);
-        }
-
-        float fbm(vec2 p)
-        {
-            float sum = 0.0;
-            float amp = 0.5;
-            for (int i = 0; i < 4; i++)
-            {
-                sum += amp * noise(p);
-                p = p * 2.03 + vec2(1.7, 9.2);
-                amp *= 0.5;
-            }
-            return sum;
-        }
+        // The clouds are baked into texture0, repeating every CloudPeriod noise cells with the
+        // texture's middle at uv 0: red is how much cloud covers the spot, green how much of it is
+        // sunlit (times the cover).
+        const float CloudPeriod = 8.0;
 
         void main()
         {
@@ -271,11 +247,11 @@ internal static class ShaderSources
             {
                 // Clouds on a flat layer overhead, so they crowd together towards the horizon.
                 vec2 uv = dir.xz / (y + 0.12) * 0.55 + vec2(u_time * 0.012, u_time * 0.004);
-                float density = fbm(uv);
-                float cover = smoothstep(0.42, 0.66, density) * smoothstep(0.0, 0.2, y);
-                float light = clamp((density - fbm(uv + normalize(-u_sunDir.xz + 1e-4) * 0.06)) * 5.0 + 0.7, 0.0, 1.0);
-                vec3 cloud = mix(u_cloudShadow.rgb, u_cloudLight.rgb, light);
-                color = mix(color, cloud, cover * 0.95);
+                vec2 cloud = texture(texture0, uv / CloudPeriod + 0.5).rg;
+                // mix(color, mix(shadow, light, lit), cover): written out, it is linear in what the texture holds.
+                float fade = smoothstep(0.0, 0.2, y) * 0.95;
+                color = color * (1.0 - cloud.r * fade)
+                      + fade * (cloud.r * u_cloudShadow.rgb + cloud.g * (u_cloudLight.rgb - u_cloudShadow.rgb));
             }
 
             float toSun = clamp(dot(dir, -u_sunDir), 0.0, 1.0);
@@ -297,5 +273,69 @@ internal static class ShaderSources
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>A textured screen quad, as raylib's 2D batch draws it.</summary>
+    public const string ScreenVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Edge smoothing over the finished picture: where the brightness of the four diagonal
+    /// neighbours shows an edge, the pixel is blended with samples taken along the edge's
+    /// direction; flat areas are copied as they are.
+    /// </summary>
+    public const string EdgeSmoothingFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 u_texel;
+        out vec4 finalColor;
+
+        const float SpanMax = 8.0;
+        const float ReduceShare = 1.0 / 8.0;
+        const float ReduceMin = 1.0 / 128.0;
+
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 m = texture(texture0, uv).rgb;
+            float lumaNW = luma(texture(texture0, uv + vec2(-1.0, -1.0) * u_texel).rgb);
+            float lumaNE = luma(texture(texture0, uv + vec2(1.0, -1.0) * u_texel).rgb);
+            float lumaSW = luma(texture(texture0, uv + vec2(-1.0, 1.0) * u_texel).rgb);
+            float lumaSE = luma(texture(texture0, uv + vec2(1.0, 1.0) * u_texel).rgb);
+            float lumaM = luma(m);
+            float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
+            float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
+            // Little contrast: no edge worth smoothing here.
+            if (lumaMax - lumaMin < max(0.04, lumaMax * 0.125))
+            {
+                finalColor = vec4(m, 1.0);
+                return;
+            }
+
+            vec2 dir = vec2(-((lumaNW + lumaNE) - (lumaSW + lumaSE)), (lumaNW + lumaSW) - (lumaNE + lumaSE));
+            float reduce = max((lumaNW + lumaNE + lumaSW + lumaSE) * 0.25 * ReduceShare, ReduceMin);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-SpanMax), vec2(SpanMax)) * u_texel;
+
+            vec3 near = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 wide = near * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lumaWide = luma(wide);
+            // The wide blend reached past the edge into something else: keep the near one.
+            finalColor = vec4(lumaWide < lumaMin || lumaWide > lumaMax ? near : wide, 1.0);
+        }
         """;
 }

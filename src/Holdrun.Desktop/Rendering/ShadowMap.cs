@@ -26,12 +26,16 @@ internal sealed class ShadowMap : IDisposable
         _framebuffer = Rlgl.LoadFramebuffer();
         _depthTexture = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(_framebuffer, _depthTexture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Valid = Rlgl.FramebufferComplete(_framebuffer);
+        // Looked up through a shadow sampler: one filtered comparison of four texels per lookup.
+        Rlgl.EnableTexture(_depthTexture);
+        var compares = GlNative.SetDepthCompare();
+        Rlgl.DisableTexture();
+        Valid = compares && Rlgl.FramebufferComplete(_framebuffer);
     }
 
     public int Size { get; }
 
-    /// <summary>False when the GL driver refused the depth-only target; then nothing casts shadows.</summary>
+    /// <summary>False when the GL driver refused the depth-only target or its compare mode; then nothing casts shadows.</summary>
     public bool Valid { get; }
 
     public uint DepthTexture => _depthTexture;
@@ -71,11 +75,12 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Goes back to the window's framebuffer.</summary>
-    public void End(int screenWidth, int screenHeight)
+    /// <summary>Goes back to the framebuffer the picture is drawn into (0: the window's own).</summary>
+    public void End(int screenWidth, int screenHeight, uint framebuffer)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableFramebuffer();
+        if (framebuffer != 0) Rlgl.EnableFramebuffer(framebuffer);
+        else Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
     }
 

@@ -14,12 +14,15 @@ internal sealed unsafe class UiFont : IDisposable
 
     private readonly HashSet<int> _glyphs = new();
     private readonly bool _owned;
+    // One delegate for every label, every frame (a method group would make a new one per call).
+    private readonly Func<int, bool> _has;
 
     private UiFont(Font font, bool owned, string? path)
     {
         Font = font;
         _owned = owned;
         Path = path;
+        _has = Has;
         for (var i = 0; i < font.GlyphCount; i++) _glyphs.Add(font.Glyphs[i].Value);
     }
 
@@ -77,7 +80,7 @@ internal sealed unsafe class UiFont : IDisposable
     public float Spacing(float size) => Path is null ? size / 10f : 0f;
 
     /// <summary>The text with missing characters replaced.</summary>
-    public string Prepare(string text) => TextSanitizer.Sanitize(text, Has);
+    public string Prepare(string text) => TextSanitizer.Sanitize(text, _has);
 
     /// <summary>Width of one line of prepared text at a size.</summary>
     public float Measure(string text, float size) => text.Length == 0 ? 0f : Raylib.MeasureTextEx(Font, text, size, Spacing(size)).X;

@@ -21,6 +21,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<Vector2> _quad = new();
     private readonly List<Vector2> _clipped = new();
     private readonly TextureCache _textures = new();
+    private readonly TextLayoutCache _layouts = new();
     private readonly Func<string, float, float> _measure;
     private UiFont _font = null!;
 
@@ -172,7 +173,9 @@ internal sealed class UiRenderer : IDisposable
     {
         var r = item.Rect;
         var text = _font.Prepare(label.Text);
-        var (size, lines) = TextLayout.Fit(text, label.FontSize * item.Scale, r.Width, r.Height, label.Wrap, label.ShrinkToFit, _measure);
+        var layout = _layouts.Get(label, text, label.FontSize * item.Scale, r.Width, r.Height, _measure);
+        var size = layout.Size;
+        var lines = layout.Lines;
         if (size < 1f) return;
         var lineAdvance = size * TextLayout.LineSpacing;
         var blockHeight = size + lineAdvance * (lines.Count - 1);
@@ -190,7 +193,7 @@ internal sealed class UiRenderer : IDisposable
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            var width = _measure(line, size);
+            var width = layout.Widths[i];
             var x = column switch
             {
                 0 => r.X,

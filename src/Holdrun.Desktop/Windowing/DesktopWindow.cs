@@ -23,29 +23,27 @@ internal static class DesktopWindow
     public static int Run(World world, WindowSettings settings)
     {
         RaylibLog.Install();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        var keyFolder = OpenWindow(settings);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (see raylib's message above).");
+        var (keyFolder, smoothing) = Open(settings, world.Log.Write);
 
         var scene = new SceneRenderer(world.Log.Write);
         var ui = new UiRenderer();
+        EdgeSmoothing? edges = null;
         Holdrun.Desktop.Audio.RaylibAudioSink? sound = null;
         try
         {
             if (settings.Mute) world.Log.Write("sound: off (--mute)");
             else sound = Holdrun.Desktop.Audio.RaylibAudioSink.TryOpen(world.Log.Write);
             if (sound is not null) world.Audio.Sink = sound;
-            Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(160, 240);
-            if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
             scene.Load();
             ui.Load(world.Log.Write);
+            if (smoothing == AntiAliasing.Edge) edges = new EdgeSmoothing();
             // Pictures an earlier session left under raylib's names would be written over by this one's.
             if (settings.KeyScreenshotFolder is { } own && keyFolder == own) KeepKeyScreenshots(world, keyFolder);
-            return Loop(world, settings, scene, ui, keyFolder);
+            return Loop(world, settings, scene, ui, edges, keyFolder);
         }
         finally
         {
+            edges?.Dispose();
             if (sound is not null)
             {
                 world.Audio.Sink = new Holdrun.Engine.Audio.SilentAudioSink();
@@ -57,9 +55,49 @@ internal static class DesktopWindow
         }
     }
 
-    /// <summary>Opens the window; returns the folder raylib's F12 screenshots go to.</summary>
-    private static string OpenWindow(WindowSettings settings)
+    /// <summary>
+    /// Opens the window and settles how its edges are smoothed; returns the folder raylib's F12
+    /// screenshots go to and the smoothing in use (<see cref="AntiAliasing.Multisample"/>,
+    /// <see cref="AntiAliasing.Edge"/> or <see cref="AntiAliasing.Off"/>).
+    /// </summary>
+    internal static (string KeyFolder, AntiAliasing Smoothing) Open(WindowSettings settings, Action<string> log)
     {
+        var wanted = settings.AntiAliasing;
+        var keyFolder = OpenWindow(settings, multisample: wanted == AntiAliasing.Multisample);
+        var renderer = GlNative.RendererName();
+        var software = GlNative.IsSoftware(renderer);
+        var smoothing = wanted;
+        if (wanted == AntiAliasing.Auto)
+        {
+            smoothing = software ? AntiAliasing.Edge : AntiAliasing.Multisample;
+            // Multisampling is chosen when the window is made, and which driver draws is known
+            // only once it is: on a GPU the window is made again, this time with it.
+            if (smoothing == AntiAliasing.Multisample)
+            {
+                Raylib.CloseWindow();
+                keyFolder = OpenWindow(settings, multisample: true);
+            }
+        }
+        log($"window: {renderer ?? "unknown GL renderer"}; edges: {Describe(smoothing)}");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(160, 240);
+        if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        return (keyFolder, smoothing);
+    }
+
+    private static string Describe(AntiAliasing smoothing) => smoothing switch
+    {
+        AntiAliasing.Multisample => "4x multisampling",
+        AntiAliasing.Edge => "edge smoothing pass",
+        _ => "not smoothed",
+    };
+
+    /// <summary>Opens the window; returns the folder raylib's F12 screenshots go to.</summary>
+    private static string OpenWindow(WindowSettings settings, bool multisample)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         // Raylib saves F12 screenshots in the folder that is current when the window opens.
         var previous = Directory.GetCurrentDirectory();
         var moved = false;
@@ -82,6 +120,7 @@ internal static class DesktopWindow
         {
             if (moved) Directory.SetCurrentDirectory(previous);
         }
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (see raylib's message above).");
         return moved ? settings.KeyScreenshotFolder! : previous;
     }
 
@@ -90,10 +129,11 @@ internal static class DesktopWindow
         foreach (var path in KeyScreenshots.KeepAll(folder)) world.Log.Write($"screenshot saved: {path}");
     }
 
-    private static int Loop(World world, WindowSettings settings, SceneRenderer scene, UiRenderer ui, string keyFolder)
+    private static int Loop(World world, WindowSettings settings, SceneRenderer scene, UiRenderer ui, EdgeSmoothing? edges, string keyFolder)
     {
         var pause = new PauseController();
         var frames = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var targetFps = 0;
         var wasFocused = Raylib.IsWindowFocused();
         while (true)
@@ -101,11 +141,12 @@ internal static class DesktopWindow
             if (Raylib.WindowShouldClose())
             {
                 // Closed by the user: the picture asked for is the one on screen now.
-                if (settings.ScreenshotPath is { } path) DrawFrame(world, scene, ui, pause, path);
+                if (settings.ScreenshotPath is { } path) DrawFrame(world, scene, ui, edges, pause, path);
                 return frames;
             }
 
-            var wanted = world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
+            // A capture run steps a fixed time per frame: waiting for the clock would only make it slower.
+            var wanted = settings.IsCapture ? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
             if (wanted != targetFps)
             {
                 Raylib.SetTargetFPS(wanted);
@@ -126,15 +167,30 @@ internal static class DesktopWindow
             world.Screen.Height = height;
             // A capture run (a frame count and a screenshot) steps a fixed 1/60 s, so the picture
             // shows the same moment of the game on any machine, however slowly it draws.
-            var capture = settings.Frames is not null && settings.ScreenshotPath is not null;
-            world.Step(capture ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            world.Step(settings.IsCapture ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
             pause.AfterFrame(world);
             frames++;
 
             var last = world.QuitRequested || (settings.Frames is { } limit && frames >= limit);
-            DrawFrame(world, scene, ui, pause, last ? settings.ScreenshotPath : null);
-            if (last) return frames;
+            DrawFrame(world, scene, ui, edges, pause, last ? settings.ScreenshotPath : null);
+            if (frames == 1)
+            {
+                StartClock.LogFirstFrame(world.Log);
+                clock.Restart();
+            }
+            if (last)
+            {
+                LogFrameRate(world, frames - 1, clock.Elapsed.TotalSeconds);
+                return frames;
+            }
         }
+    }
+
+    // After the first frame (which waits for loading), how fast the window went.
+    private static void LogFrameRate(World world, int frames, double seconds)
+    {
+        if (frames <= 0 || seconds <= 0) return;
+        world.Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"window: {frames} frames in {seconds:0.00} s, {frames / seconds:0.0} frames a second"));
     }
 
     private static void HandleKeys(World world, PauseController pause)
@@ -149,14 +205,26 @@ internal static class DesktopWindow
             Raylib.ToggleBorderlessWindowed();
     }
 
-    private static void DrawFrame(World world, SceneRenderer scene, UiRenderer ui, PauseController pause, string? screenshotPath)
+    /// <summary>Draws one frame: the 3D picture (through the edge pass when there is one), the UI, the pause card.</summary>
+    internal static void DrawFrame(World world, SceneRenderer scene, UiRenderer ui, EdgeSmoothing? edges, PauseController? pause, string? screenshotPath)
     {
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
-        scene.Draw(world, width, height);
+        if (edges is not null)
+        {
+            edges.Begin(width, height);
+            scene.TargetFramebuffer = edges.Framebuffer;
+            scene.Draw(world, width, height);
+            scene.TargetFramebuffer = 0;
+            edges.End();
+        }
+        else
+        {
+            scene.Draw(world, width, height);
+        }
         ui.Draw(world);
-        if (pause.Paused) ui.DrawPauseOverlay(width, height);
+        if (pause is { Paused: true }) ui.DrawPauseOverlay(width, height);
         if (screenshotPath is not null) SaveScreenshot(screenshotPath, world);
         Raylib.EndDrawing();
     }

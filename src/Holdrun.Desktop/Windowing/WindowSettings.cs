@@ -8,4 +8,10 @@ namespace Holdrun.Desktop.Windowing;
 /// <param name="ScreenshotPath">Save the last frame here as PNG (an absolute path), or null.</param>
 /// <param name="KeyScreenshotFolder">Where raylib's own F12 screenshots land, or null for the working folder.</param>
 /// <param name="Mute">Open no sound device: the game plays silently.</param>
-internal sealed record WindowSettings(int Width, int Height, bool Fullscreen, int? Frames, string? ScreenshotPath, string? KeyScreenshotFolder, bool Mute = false);
+/// <param name="AntiAliasing">How edges are smoothed.</param>
+internal sealed record WindowSettings(int Width, int Height, bool Fullscreen, int? Frames, string? ScreenshotPath, string? KeyScreenshotFolder,
+    bool Mute = false, AntiAliasing AntiAliasing = AntiAliasing.Auto)
+{
+    /// <summary>A run that saves a picture after a set number of frames steps a fixed 1/60 s per frame, and need not wait for the clock.</summary>
+    public bool IsCapture => Frames is not null && ScreenshotPath is not null;
+}

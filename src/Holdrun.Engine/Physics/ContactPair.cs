@@ -12,14 +12,18 @@ internal struct ContactPair
     public ContactPhase Phase;
     public ContactManifold Manifold;
 
+    /// <summary>For a solid pair of the overlap pass: its point, worked out when asked for (<see cref="Manifold"/> stays empty).</summary>
+    public PendingContact? Pending;
+
     /// <summary>The record A's object receives (the other collider is B); null for triggers.</summary>
     public Collision? ForA;
 
     /// <summary>The record B's object receives; null for triggers.</summary>
     public Collision? ForB;
 
-    /// <summary>The sort order, as one cached delegate: sorting with an IComparer would allocate one per call.</summary>
-    public static readonly Comparison<ContactPair> Order = static (x, y) => Compare(x, y);
+    /// <summary>One number that sorts as <see cref="Compare"/> does (collider ids are positive ints).</summary>
+    public static ulong SortKey(in ContactPair p) =>
+        ((ulong)(uint)p.A.Id << 32) | ((ulong)(uint)p.B.Id << 1) | (p.IsTrigger ? 1ul : 0ul);
 
     public static int Compare(in ContactPair x, in ContactPair y)
     {

@@ -42,6 +42,9 @@ internal sealed class PhysicsBody
     public Vector3 SyncedPosition;
     public Quaternion SyncedRotation = Quaternion.Identity;
 
+    // The transform's change count at the last sync: the same count means the same pose.
+    private int _syncedChanges = -1;
+
     /// <summary>The body's pose at the end of the previous step.</summary>
     public Vector3 PreviousPosition;
     public Quaternion PreviousRotation = Quaternion.Identity;
@@ -63,6 +66,7 @@ internal sealed class PhysicsBody
         var t = Follows.Transform;
         SyncedPosition = t.Position;
         SyncedRotation = t.Rotation;
+        _syncedChanges = t.SettledChanges;
         Body.Position = SyncedPosition;
         Body.Orientation = SyncedRotation;
         PreviousPosition = SyncedPosition;
@@ -73,8 +77,10 @@ internal sealed class PhysicsBody
     public bool PullTransform()
     {
         var t = Follows.Transform;
+        if (t.Changes == _syncedChanges) return false;
         var position = t.Position;
         var rotation = t.Rotation;
+        _syncedChanges = t.SettledChanges;
         var moved = false;
         if (position != SyncedPosition)
         {
@@ -100,6 +106,7 @@ internal sealed class PhysicsBody
         // Read back: a child's world pose goes through its parent's inverse and may differ in the last bit.
         SyncedPosition = t.Position;
         SyncedRotation = t.Rotation;
+        _syncedChanges = t.SettledChanges;
     }
 
     public Collider? FindCollider(IDynamicTreeProxy shape)

@@ -45,11 +45,18 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<ITriggerHandler> _triggerHandlers = new();
     private readonly List<PhysicsJoint> _joints = new();
     private readonly List<Arbiter> _scratchArbiters = new();
+    private readonly Stack<Collision> _spareCollisions = new();
+    private readonly Stack<PendingContact> _sparePending = new();
+    private List<PendingContact> _pendingNow = new();
+    private List<PendingContact> _pendingLast = new();
     private readonly Dictionary<long, int> _ignoredPairs = new();
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private List<ContactPair> _pairs = new();
     private List<ContactPair> _next = new();
+    private List<ContactPair> _sortScratch = new();
+    private ulong[] _sortKeys = [];
+    private int[] _sortOrder = [];
     private int _nextBodyId = 1;
     private int _nextColliderId = 1;
     private int _triggerCount;
@@ -103,6 +110,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     /// <summary>True once the owning world was disposed.</summary>
     public bool IsDisposed => _disposed;
+
+    /// <summary>The library's world, for tools that measure it; the game never reaches past this class.</summary>
+    internal JitterWorld Library => _space;
 
     void IFixedStepSystem.FixedStep(float dt)
     {
@@ -492,8 +502,37 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 FindOverlaps(body, c, dynamic);
             }
         }
-        _next.Sort(ContactPair.Order);
+        SortNext();
     }
+
+    /// <summary>
+    /// Puts this step's pairs in collider-id order. The pairs are large structs: their keys are
+    /// sorted with an index and the pairs copied once into place.
+    /// </summary>
+    private void SortNext()
+    {
+        var count = _next.Count;
+        if (count < 2) return;
+        if (_sortKeys.Length < count)
+        {
+            _sortKeys = new ulong[Math.Max(count, _sortKeys.Length * 2)];
+            _sortOrder = new int[_sortKeys.Length];
+        }
+        var pairs = CollectionsMarshal.AsSpan(_next);
+        var sorted = true;
+        for (var i = 0; i < count; i++)
+        {
+            _sortKeys[i] = ContactPair.SortKey(pairs[i]);
+            _sortOrder[i] = i;
+            if (i > 0 && _sortKeys[i] < _sortKeys[i - 1]) sorted = false;
+        }
+        if (sorted) return;
+        Array.Sort(_sortKeys, _sortOrder, 0, count);
+        _sortScratch.Clear();
+        for (var i = 0; i < count; i++) _sortScratch.Add(pairs[_sortOrder[i]]);
+        (_next, _sortScratch) = (_sortScratch, _next);
+    }
+
 
     private void AddArbiter(PhysicsBody body, Arbiter arbiter)
     {
@@ -547,10 +586,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             }
             else
             {
+                // Whether they touch is all this step needs to know; where and how hard is worked
+                // out only if a handler asks. Without the deep-penetration refinement the test
+                // answers the same, and costs a fraction.
                 if (!NarrowPhase.MprEpa(in shape, in otherShape, in orientation, in otherOrientation, in position, in otherPosition,
-                        out var pointA, out var pointB, out var normal, out _)) continue;
-                // The normal pushes the other shape away from this one.
-                pair.Manifold.Add(((Vector3)pointA + (Vector3)pointB) * 0.5f, normal);
+                        out _, out _, out _, out _, float.MaxValue)) continue;
+                var pending = RentPending();
+                pending.Begin(shape, otherShape, in orientation, in otherOrientation, in position, in otherPosition);
+                pair.Pending = pending;
             }
             AddPair(ref pair, c, o);
         }
@@ -570,6 +613,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             pair.A = second;
             pair.B = first;
             pair.Manifold.Flip();
+            pair.Pending?.Flip();
         }
         _next.Add(pair);
     }
@@ -596,8 +640,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 pair.Phase = ContactPhase.Enter;
                 if (!pair.IsTrigger)
                 {
-                    pair.ForA = new Collision(pair.A, pair.B);
-                    pair.ForB = new Collision(pair.B, pair.A);
+                    pair.ForA = RentCollision(pair.A, pair.B);
+                    pair.ForB = RentCollision(pair.B, pair.A);
                 }
             }
             else
@@ -617,6 +661,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         var bodyA = pair.A.Body!;
         var bodyB = pair.B.Body!;
+        if (pair.Pending is { } pending)
+        {
+            pending.TakeMotion(bodyA, bodyB);
+            pair.ForA!.Set(pending, flip: true, bodyB.Rigidbody, negate: false);
+            pair.ForB!.Set(pending, flip: false, bodyA.Rigidbody, negate: true);
+            return;
+        }
         var point = pair.Manifold.Count > 0 ? pair.Manifold.Point(0) : (Vector3)bodyA.Body.Position;
         var relative = bodyB.PointVelocity(point) - bodyA.PointVelocity(point);
         pair.ForA!.Set(pair.Manifold, flip: true, bodyB.Rigidbody, relative);
@@ -639,6 +690,33 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 RaiseCollision(e.Phase, e.B, e.ForB!);
             }
         }
+        // The pending points found last step are out of every record's reach now: this step's
+        // records point at this step's, and last step's exits have been told.
+        for (var k = 0; k < _pendingLast.Count; k++) _sparePending.Push(_pendingLast[k]);
+        _pendingLast.Clear();
+        (_pendingLast, _pendingNow) = (_pendingNow, _pendingLast);
+        // A contact's records are told their exit once; then they serve the next new contact.
+        for (var k = 0; k < _events.Count; k++)
+        {
+            var e = _events[k];
+            if (e.Phase != ContactPhase.Exit || e.IsTrigger) continue;
+            _spareCollisions.Push(e.ForA!);
+            _spareCollisions.Push(e.ForB!);
+        }
+    }
+
+    private PendingContact RentPending()
+    {
+        if (!_sparePending.TryPop(out var pending)) pending = new PendingContact();
+        _pendingNow.Add(pending);
+        return pending;
+    }
+
+    private Collision RentCollision(Collider self, Collider other)
+    {
+        if (!_spareCollisions.TryPop(out var record)) return new Collision(self, other);
+        record.Reset(self, other);
+        return record;
     }
 
     private void RaiseCollision(ContactPhase phase, Collider receiver, Collision collision)

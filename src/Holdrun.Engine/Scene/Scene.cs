@@ -297,9 +297,10 @@ public sealed class Scene
     {
         if (!includeInactive && !obj.ActiveInHierarchy) return null;
         if (obj.Name == name) return obj;
-        foreach (var child in obj.Transform.Children)
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            var found = FindIn(child.SceneObject, name, includeInactive);
+            var found = FindIn(t.GetChild(i).SceneObject, name, includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -309,6 +310,7 @@ public sealed class Scene
     {
         if (!obj.ActiveInHierarchy) return;
         if (obj.Tag == tag) into.Add(obj);
-        foreach (var child in obj.Transform.Children) CollectTagged(child.SceneObject, tag, into);
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++) CollectTagged(t.GetChild(i).SceneObject, tag, into);
     }
 }

@@ -17,6 +17,7 @@ public sealed class Transform
     private bool _dirty = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private int _changes;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -91,6 +92,30 @@ public sealed class Transform
 
     /// <summary>The product of the scales up the chain (ignores skew from rotated parents).</summary>
     public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+
+    /// <summary>
+    /// Goes up whenever this transform's world pose or scale may have changed (its own values, an
+    /// ancestor's, or its parent). Read after the world values it stands for, so the transform is
+    /// settled: a reader that sees the same count again knows nothing moved in between.
+    /// </summary>
+    internal int SettledChanges
+    {
+        get
+        {
+            Refresh();
+            return _changes;
+        }
+    }
+
+    /// <summary>The change count without settling the world values first; see <see cref="SettledChanges"/>.</summary>
+    internal int Changes => _changes;
+
+    /// <summary>
+    /// A number that goes up whenever the world pose or scale may have changed (this transform's
+    /// own values, an ancestor's, or its parent): the same number again means nothing moved, so a
+    /// renderer or a cache can keep what it worked out from the pose.
+    /// </summary>
+    public int ChangeCount => SettledChanges;
 
     /// <summary>Local-to-world matrix (row vectors, System.Numerics convention).</summary>
     public Matrix4x4 LocalToWorld { get { Refresh(); return _localToWorld; } }
@@ -186,9 +211,11 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        // A transform that is already dirty has counted its change, and so have all below it.
         if (_dirty) return;
         _dirty = true;
-        foreach (var child in _children) child.MarkDirty();
+        _changes++;
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
     private void Refresh()

@@ -30,13 +30,13 @@ public class DesktopOptionsTests
     public void Every_option_is_read_with_its_value()
     {
         var o = Parse("--data-dir", "/tmp/saves", "--width", "720", "--height=1280", "--fullscreen", "--seed", "-42",
-            "--autoplay", "--races", "3", "--frames=600", "--screenshot", "out/last.png", "--no-ads", "--record-ramps", "content", "--no-analytics", "--stats", "--json", "--bonus");
+            "--autoplay", "--races", "3", "--frames=600", "--screenshot", "out/last.png", "--no-ads", "--record-ramps", "content", "--no-analytics", "--stats", "--json", "--bonus", "--antialias", "EDGE");
 
         Assert.Equal(new DesktopOptions
         {
             DataDir = "/tmp/saves", Width = 720, Height = 1280, Fullscreen = true, Seed = -42, Autoplay = true,
             Races = 3, Frames = 600, Screenshot = "out/last.png", NoAds = true, RecordRamps = "content",
-            NoAnalytics = true, Stats = true, Json = true, Bonus = true,
+            NoAnalytics = true, Stats = true, Json = true, Bonus = true, AntiAliasing = Holdrun.Desktop.Windowing.AntiAliasing.Edge,
         }, o);
     }
 
@@ -88,6 +88,7 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot")]
     [InlineData(new[] { "--json" }, "--json")]
     [InlineData(new[] { "--stats=yes" }, "--stats")]
+    [InlineData(new[] { "--antialias", "fxaa" }, "--antialias")]
     public void A_bad_command_line_fails_with_one_line_naming_the_culprit(string[] args, string named)
     {
         Assert.False(DesktopOptions.TryParse(args, out _, out var error));
@@ -109,13 +110,13 @@ public class DesktopOptionsTests
 
         Assert.Contains("--headless", named);
         foreach (var option in named)
-            Assert.True(DesktopOptions.TryParse([option], out _, out _) || DesktopOptions.TryParse(["--stats", option], out _, out _) || new[] { "100", "store" }.Any(value => DesktopOptions.TryParse([option, value], out _, out _)), $"{option} is named but not taken");
+            Assert.True(DesktopOptions.TryParse([option], out _, out _) || DesktopOptions.TryParse(["--stats", option], out _, out _) || new[] { "100", "store", "auto" }.Any(value => DesktopOptions.TryParse([option, value], out _, out _)), $"{option} is named but not taken");
     }
 
     [Fact]
     public void The_usage_describes_every_option()
     {
-        foreach (var option in new[] { "--data-dir", "--width", "--height", "--fullscreen", "--seed", "--autoplay", "--headless", "--races", "--frames", "--screenshot", "--no-ads", "--no-analytics", "--stats", "--json", "--bonus", "--open", "--version", "--help" })
+        foreach (var option in new[] { "--data-dir", "--width", "--height", "--fullscreen", "--seed", "--autoplay", "--headless", "--races", "--frames", "--screenshot", "--no-ads", "--no-analytics", "--stats", "--json", "--bonus", "--open", "--antialias", "--version", "--help" })
             Assert.Contains(option, DesktopOptions.Usage);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Holdrun.Engine;
 using Holdrun.Engine.Rendering;
+using Holdrun.Engine.Scene;
 using Holdrun.Engine.Ui;
 
 namespace Holdrun.Desktop.Tests.Support;
@@ -9,7 +10,7 @@ namespace Holdrun.Desktop.Tests.Support;
 internal static class TestScenes
 {
     /// <summary>The names the window child accepts.</summary>
-    public static readonly string[] Names = ["mirror", "showcase", "sky", "updates", "empty", "nearwall"];
+    public static readonly string[] Names = ["mirror", "showcase", "sky", "updates", "empty", "nearwall", "stills"];
 
     public static World Build(string name) => name switch
     {
@@ -19,6 +20,7 @@ internal static class TestScenes
         "updates" => Updates(),
         "empty" => new World(),
         "nearwall" => NearWall(),
+        "stills" => Stills(),
         _ => throw new ArgumentException($"No test scene '{name}'."),
     };
 
@@ -47,6 +49,45 @@ internal static class TestScenes
         green.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
         green.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Material = new Material("Green", ShaderKind.Unlit) { Color = new Color(0f, 1f, 0f) } });
         return world;
+    }
+
+    /// <summary>
+    /// Five red cubes in a row and a mirrored red ball, one material, standing still long enough to
+    /// be drawn merged; at frame 200 the middle cube jumps 2 m up (staying in the same patch of
+    /// the world, so only its own move can take it out of the merged mesh).
+    /// </summary>
+    public static World Stills()
+    {
+        var world = new World();
+        var scene = world.Scene;
+        scene.CreateObject("Camera").AddComponent(new Camera { FieldOfView = 60f, Background = Color.Black });
+        var red = new Material("Red", ShaderKind.Unlit) { Color = new Color(1f, 0f, 0f) };
+        SceneObject? middle = null;
+        for (var i = 0; i < 5; i++)
+        {
+            var cube = scene.CreateObject($"Cube {i}");
+            cube.Transform.Position = new Vector3(-3f + 1.5f * i, -3f, 8f);
+            cube.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f * i);
+            cube.AddComponent(new MeshRenderer { Shape = MeshShape.Cube, Material = red });
+            if (i == 2) middle = cube;
+        }
+        var ball = scene.CreateObject("Ball");
+        ball.Transform.Position = new Vector3(1.4f, 2.2f, 7f);
+        ball.Transform.LocalScale = new Vector3(-1.6f, 1.6f, 1.6f);
+        ball.AddComponent(new MeshRenderer { Shape = MeshShape.Sphere, Material = red });
+        middle!.AddComponent(new JumpAtFrame { Frame = 200, By = new Vector3(0f, 2f, 0f) });
+        return world;
+    }
+
+    private sealed class JumpAtFrame : Holdrun.Engine.Scene.Behaviour
+    {
+        public int Frame { get; init; }
+        public Vector3 By { get; init; }
+
+        protected override void Update()
+        {
+            if (World.Time.FrameCount == Frame) Transform.Position += By;
+        }
     }
 
     /// <summary>

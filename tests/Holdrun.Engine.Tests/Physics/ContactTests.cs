@@ -243,4 +243,45 @@ public sealed class ContactTests
         Assert.Same(mover, child.GetComponent<SphereCollider>()!.AttachedRigidbody);
         Assert.Empty(muted.Entries);
     }
+
+    [Fact]
+    public void AContactReadAfterAnotherHandlerMovedBothSidesStillTellsWhereAndHowFastTheyMet()
+    {
+        // The obstacle's handler is told first (lower collider id); it flings the runner and moves
+        // itself away before the runner's handler reads the contact, as a hit obstacle may.
+        using var world = new World();
+        var obstacle = KinematicBox(world, "Hammer", new Vector3(0f, 1f, 3f), new Vector3(2f, 2f, 0.5f), "Obstacle");
+        var runnerObject = world.Scene.CreateObject("Runner");
+        runnerObject.Transform.Position = new Vector3(0f, 1f, 0f);
+        var capsule = runnerObject.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.8f;
+        var runner = runnerObject.AddComponent<Rigidbody>();
+        runner.IsKinematic = true;
+        obstacle.SceneObject.AddComponent(new Meddler(runner, obstacle));
+        var runnerLog = Record(runnerObject);
+
+        for (var i = 0; i < 75 && runnerLog.Count("CollisionEnter") == 0; i++)
+        {
+            runnerObject.Transform.Position += new Vector3(0f, 0f, 2f * Step);
+            world.Step(Step);
+        }
+
+        var hit = Assert.Single(runnerLog.Of("CollisionEnter"));
+        Assert.InRange(hit.Point.Z, 2.6f, 2.8f);
+        Assert.True(hit.Normal.Z < -0.9f, $"the normal points back at the runner, was {hit.Normal}");
+        Close(new Vector3(0f, 0f, -2f), hit.RelativeVelocity, 1e-3f);
+    }
+
+    private sealed class Meddler(Rigidbody runner, Rigidbody self) : Holdrun.Engine.Scene.Behaviour, ICollisionHandler
+    {
+        public void OnCollisionEnter(Collision collision)
+        {
+            runner.Velocity = new Vector3(0f, 5f, 0f);
+            self.Transform.Position += new Vector3(0f, 0f, 50f);
+            self.Velocity = new Vector3(9f, 0f, 0f);
+        }
+
+        public void OnCollisionExit(Collision collision) { }
+    }
 }

@@ -1,0 +1,254 @@
+using System.Numerics;
+using Holdrun.Engine.Rendering;
+using EngineColor = Holdrun.Engine.Rendering.Color;
+using EngineMaterial = Holdrun.Engine.Rendering.Material;
+using EngineMesh = Holdrun.Engine.Rendering.Mesh;
+
+namespace Holdrun.Desktop.Rendering;
+
+/// <summary>
+/// Opaque parts that have stood still for a while (decks, posts, islands, an obstacle's fixed
+/// frame) are drawn as one mesh per material, tint and patch of the world instead of one draw
+/// each: each draw costs the software rasteriser's thread as much as hundreds of triangles. The
+/// merged mesh is built in world space, once at full detail and once coarser for far views and the
+/// shadow map. Anything that moves, changes look, goes away or joins makes its batch be built again
+/// once it has stood still again; until then its parts are drawn one by one, so what is seen is
+/// always the scene as it is.
+/// </summary>
+internal sealed class StaticBatches : IDisposable
+{
+    /// <summary>Frames a part must stand still before it joins a batch (a second and a half at 60 fps): a part that only rests between swings stays out.</summary>
+    public const int StillFrames = 90;
+
+    /// <summary>Side of the patches the world is split into, in metres: small enough to keep culling useful.</summary>
+    public const float CellSize = 24f;
+
+    // A batch is worth a draw only with a few parts in it.
+    private const int MinimumParts = 2;
+
+    // A renderer unseen for this long is forgotten.
+    private const int ForgetAfterFrames = 600;
+
+    private readonly Dictionary<MeshRenderer, Part> _parts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Key, Batch> _batches = new();
+    private readonly List<MeshRenderer> _forget = new();
+    private readonly List<Key> _emptied = new();
+    private readonly Dictionary<(MeshShape, int), EngineMesh> _shapes = new();
+    private int _frame;
+
+    /// <summary>The batches to draw this frame (built and with every part still in place).</summary>
+    public IEnumerable<Batch> Ready
+    {
+        get
+        {
+            foreach (var batch in _batches.Values)
+                if (batch.IsReady) yield return batch;
+        }
+    }
+
+    /// <summary>How many draws the batches save this frame.</summary>
+    public int PartsInReadyBatches { get; private set; }
+
+    /// <summary>
+    /// Looks at one renderer the frame would draw; true if a ready batch draws it instead. Call for
+    /// every visible renderer of the frame, then <see cref="EndFrame"/>.
+    /// </summary>
+    public bool Absorbs(MeshRenderer renderer, EngineMaterial material, Matrix4x4 model, int changes, bool nearCamera = false)
+    {
+        if (!_parts.TryGetValue(renderer, out var part))
+        {
+            part = new Part { Changes = changes, StillSince = _frame };
+            _parts[renderer] = part;
+        }
+        part.SeenAt = _frame;
+        var key = nearCamera ? null : KeyOf(renderer, material, model);
+        if (part.Changes != changes || key != part.Key || part.MeshVersion != MeshVersion(renderer))
+        {
+            part.Changes = changes;
+            part.StillSince = _frame;
+            part.Key = key;
+            part.MeshVersion = MeshVersion(renderer);
+            Leave(renderer, part);
+        }
+        if (key is null) return false;
+        if (part.Batch is null)
+        {
+            if (_frame - part.StillSince < StillFrames) return false;
+            if (!_batches.TryGetValue(key.Value, out var batch)) _batches[key.Value] = batch = new Batch(key.Value);
+            batch.Add(renderer);
+            part.Batch = batch;
+            return false;
+        }
+        return part.Batch.IsReady;
+    }
+
+    /// <summary>Ends the frame: parts not seen leave their batches; batches that changed are built again.</summary>
+    public void EndFrame()
+    {
+        foreach (var (renderer, part) in _parts)
+        {
+            if (part.SeenAt == _frame) continue;
+            Leave(renderer, part);
+            if (_frame - part.SeenAt > ForgetAfterFrames || renderer.IsDestroyed) _forget.Add(renderer);
+        }
+        foreach (var renderer in _forget) _parts.Remove(renderer);
+        _forget.Clear();
+
+        PartsInReadyBatches = 0;
+        foreach (var (key, batch) in _batches)
+        {
+            if (batch.Members.Count == 0)
+            {
+                _emptied.Add(key);
+                continue;
+            }
+            if (batch.NeedsBuild) batch.Build(batch.Members.Count >= MinimumParts ? this : null);
+            if (batch.IsReady) PartsInReadyBatches += batch.Members.Count;
+        }
+        foreach (var key in _emptied)
+        {
+            _batches[key].Dispose();
+            _batches.Remove(key);
+        }
+        _emptied.Clear();
+        _frame++;
+    }
+
+    private void Leave(MeshRenderer renderer, Part part)
+    {
+        if (part.Batch is null) return;
+        part.Batch.Remove(renderer);
+        part.Batch = null;
+    }
+
+    private static int MeshVersion(MeshRenderer r) => r.Shape == MeshShape.Custom ? r.Mesh?.Version ?? -1 : 0;
+
+    /// <summary>What a part is batched by, or null for one that is never batched.</summary>
+    private static Key? KeyOf(MeshRenderer r, EngineMaterial material, Matrix4x4 model)
+    {
+        if (material.Shader is not (ShaderKind.Lit or ShaderKind.Unlit) || DrawItem.IsTransparent(material, r)) return null;
+        if (r.Shape == MeshShape.Custom && (r.Mesh is null || r.Mesh.Indices.Length == 0)) return null;
+        var p = model.Translation;
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) return null;
+        var casts = r.CastShadows && r.Tint.A >= 0.5f;
+        return new Key(material, r.Tint, casts, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Y / CellSize), (int)MathF.Floor(p.Z / CellSize));
+    }
+
+    private EngineMesh ShapeMesh(MeshShape shape, int detail)
+    {
+        if (!_shapes.TryGetValue((shape, detail), out var mesh)) _shapes[(shape, detail)] = mesh = ShapeMeshes.Build(shape, detail);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var batch in _batches.Values) batch.Dispose();
+        _batches.Clear();
+        _parts.Clear();
+    }
+
+    internal readonly record struct Key(EngineMaterial Material, EngineColor Tint, bool CastsShadows, int X, int Y, int Z);
+
+    private sealed class Part
+    {
+        public int Changes;
+        public int StillSince;
+        public int SeenAt;
+        public int MeshVersion;
+        public Key? Key;
+        public Batch? Batch;
+    }
+
+    /// <summary>Parts of one material and tint in one patch of the world, merged.</summary>
+    internal sealed class Batch(Key key) : IDisposable
+    {
+        public Key Key { get; } = key;
+        public List<MeshRenderer> Members { get; } = new();
+
+        /// <summary>Built at full detail and coarser; null until built.</summary>
+        public GpuMesh? Fine { get; private set; }
+        public GpuMesh? Coarse { get; private set; }
+
+        /// <summary>The largest round part's radius, which decides when the coarse mesh is enough.</summary>
+        public float LargestRoundRadius { get; private set; }
+
+        public bool NeedsBuild { get; private set; }
+        public bool IsReady => Fine is not null && !NeedsBuild;
+
+        public void Add(MeshRenderer r)
+        {
+            Members.Add(r);
+            NeedsBuild = true;
+        }
+
+        public void Remove(MeshRenderer r)
+        {
+            if (Members.Remove(r)) NeedsBuild = true;
+        }
+
+        /// <summary>Merges the parts (or, with no owner to make shapes, or too few parts, leaves them to be drawn alone).</summary>
+        public void Build(StaticBatches? owner)
+        {
+            NeedsBuild = false;
+            Release();
+            if (owner is null) return;
+            var anyRound = false;
+            LargestRoundRadius = 0f;
+            foreach (var r in Members)
+            {
+                if (r.Shape is MeshShape.Custom or MeshShape.Cube or MeshShape.Plane or MeshShape.Quad) continue;
+                anyRound = true;
+                var m = r.Transform.LocalToWorld;
+                LargestRoundRadius = MathF.Max(LargestRoundRadius, 0.5f * MaxScale(m));
+            }
+            Fine = GpuMesh.Upload(Merge(owner, 0));
+            Coarse = anyRound ? GpuMesh.Upload(Merge(owner, ShapeMeshes.DetailLevels - 1)) : Fine;
+        }
+
+        private EngineMesh Merge(StaticBatches owner, int detail)
+        {
+            var positions = new List<Vector3>();
+            var normals = new List<Vector3>();
+            var uvs = new List<Vector2>();
+            var colors = new List<EngineColor>();
+            var indices = new List<int>();
+            var anyColors = false;
+            foreach (var r in Members)
+            {
+                var source = r.Shape == MeshShape.Custom ? r.Mesh! : owner.ShapeMesh(r.Shape, detail);
+                var model = r.Transform.LocalToWorld;
+                Matrix4x4.Invert(model, out var inverse);
+                var normalMatrix = Matrix4x4.Transpose(inverse);
+                var first = positions.Count;
+                for (var i = 0; i < source.Positions.Length; i++)
+                {
+                    positions.Add(Vector3.Transform(source.Positions[i], model));
+                    var n = Vector3.TransformNormal(source.Normals[i], normalMatrix);
+                    normals.Add(n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY);
+                    uvs.Add(source.Uvs[i]);
+                    colors.Add(source.Colors?[i] ?? EngineColor.White);
+                }
+                anyColors |= source.Colors is not null;
+                foreach (var index in source.Indices) indices.Add(first + index);
+            }
+            var p = positions.ToArray();
+            var nm = normals.ToArray();
+            var idx = indices.ToArray();
+            // A mirrored part would face the wrong way once placed: the normals say which side is meant.
+            Winding.FaceAlongNormals(p, nm, idx);
+            return new EngineMesh("Static batch", p, nm, uvs.ToArray(), idx, anyColors ? colors.ToArray() : null);
+        }
+
+        private static float MaxScale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+            MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+
+        private void Release()
+        {
+            if (Coarse is not null && !ReferenceEquals(Coarse, Fine)) Coarse.Dispose();
+            Fine?.Dispose();
+            Fine = Coarse = null;
+        }
+
+        public void Dispose() => Release();
+    }
+}
