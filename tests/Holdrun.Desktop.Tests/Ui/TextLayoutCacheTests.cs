@@ -1,5 +1,5 @@
 using Holdrun.Desktop.Ui;
-using Holdrun.Engine.UI;
+using Holdrun.Engine.Ui;
 
 namespace Holdrun.Desktop.Tests.Ui;
 
