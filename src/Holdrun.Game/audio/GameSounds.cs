@@ -30,6 +30,7 @@ public sealed class GameSounds : Behaviour
     public ResultsShow? results;
 
     private readonly HashSet<object> _hooked = new();
+    private readonly Dictionary<CharacterBase, (Transform? Left, Transform? Right)> _bones = new();
     private readonly List<object> _stale = new();
     private readonly Dictionary<ActorControllerBase, (float Left, float Right, bool LeftDown, bool RightDown)> _feet = new();
     private object? _firstStage;
@@ -152,9 +153,13 @@ public sealed class GameSounds : Behaviour
         foreach (var runner in flow.actors)
         {
             if (!runner.SceneObject.ActiveInHierarchy || !runner.IsVisible || runner.SelectedCharacter is not { } character) continue;
-            var skeleton = character.SceneObject.GetComponent<Skeleton>();
-            var left = skeleton?.FindBone(HumanoidBones.FootL);
-            var right = skeleton?.FindBone(HumanoidBones.FootR);
+            if (!_bones.TryGetValue(character, out var feet))
+            {
+                var skeleton = character.SceneObject.GetComponent<Skeleton>();
+                feet = (skeleton?.FindBone(HumanoidBones.FootL), skeleton?.FindBone(HumanoidBones.FootR));
+                _bones[character] = feet;
+            }
+            var (left, right) = feet;
             if (left is null || right is null) continue;
             var ground = runner.Transform.Position.Y;
             var l = left.Position.Y - ground;

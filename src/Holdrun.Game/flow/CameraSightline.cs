@@ -24,8 +24,8 @@ public sealed class CameraSightline : Behaviour
     /// <summary>The end of the line of sight stops this short of the runner, so what it holds or stands on does not count.</summary>
     public const float TouchingMargin = 0.2f;
 
-    /// <summary>Seconds between two looks for renderers that came or went on the course.</summary>
-    public const float RefreshSeconds = 0.5f;
+    /// <summary>Seconds after a course is built that its renderers are gathered again, for what its stages made on their first frames.</summary>
+    public const float RefreshSeconds = 1f;
 
     private readonly List<MeshRenderer> _candidates = new();
     private readonly HashSet<MeshRenderer> _candidateSet = new();
@@ -47,13 +47,18 @@ public sealed class CameraSightline : Behaviour
         if (player is null || levels is null || player.SelectedCharacter is not { } character) return;
         var dt = World.Time.DeltaTime;
         var firstStage = levels.StageCountPlaced > 0 ? levels.GetStage(0) : null;
-        _refreshIn -= World.Time.UnscaledDeltaTime;
-        if (_refreshIn <= 0f || levels.StageCountPlaced != _stagesSeen || !ReferenceEquals(firstStage, _firstStage))
+        // The renderers are gathered when a course is built, and once more a moment later for what
+        // its stages make on their first frames (a rope's segments); walking the scene every frame
+        // would cost more than the look itself.
+        var rebuilt = levels.StageCountPlaced != _stagesSeen || !ReferenceEquals(firstStage, _firstStage);
+        if (rebuilt) _refreshIn = RefreshSeconds;
+        else if (_refreshIn > 0f) _refreshIn -= World.Time.UnscaledDeltaTime;
+        if (rebuilt || (_refreshIn <= 0f && _refreshIn > -1f))
         {
             Refresh(levels, player);
             _stagesSeen = levels.StageCountPlaced;
             _firstStage = firstStage;
-            _refreshIn = RefreshSeconds;
+            if (!rebuilt) _refreshIn = -1f;
         }
 
         var eye = Transform.Position;
@@ -64,8 +69,12 @@ public sealed class CameraSightline : Behaviour
         // While the runner is down (falling off the road, under it) nothing is faded for it: the
         // camera shows the fall, and the road it fell from stays solid.
         for (var g = 0; g < _groupBlocked.Count; g++) _groupBlocked[g] = false;
+        // Only the stages round the player's can stand between it and the camera behind it.
+        var here = player.CurrentStageIndex;
         for (var i = 0; i < _candidates.Count && player.IsActive; i++)
         {
+            var stage = _stageOf[i];
+            if (stage != AnyStage && (stage < here - 1 || stage > here + 1)) continue;
             var renderer = _candidates[i];
             if (_groupBlocked[_groupOf[i]] || !Shown(renderer)) continue;
             var (min, max) = _boxes[i];
@@ -99,6 +108,7 @@ public sealed class CameraSightline : Behaviour
     private static bool Shown(MeshRenderer renderer) => !renderer.IsDestroyed && renderer.Visible && renderer.SceneObject.ActiveInHierarchy;
 
     private readonly List<int> _groupOf = new();
+    private readonly List<int> _stageOf = new();
     private readonly List<(Vector3 Min, Vector3 Max)> _boxes = new();
     private readonly List<bool> _groupBlocked = new();
     private readonly Dictionary<SceneObject, int> _groups = new();
@@ -109,18 +119,22 @@ public sealed class CameraSightline : Behaviour
         _candidateSet.Clear();
         _ownParts.Clear();
         _groupOf.Clear();
+        _stageOf.Clear();
         _boxes.Clear();
         _groupBlocked.Clear();
         _groups.Clear();
         _scratch.Clear();
         player.SceneObject.CollectInChildren(_scratch, includeInactive: true);
         foreach (var r in _scratch) _ownParts.Add(r);
-        for (var i = 0; i < levels.StageCountPlaced; i++) Add(levels.GetStage(i).SceneObject, StageGroupDepth);
+        for (var i = 0; i < levels.StageCountPlaced; i++) Add(levels.GetStage(i).SceneObject, StageGroupDepth, i);
         var flow = GamePlayManager.Instance;
         if (flow is not null)
             foreach (var runner in flow.actors)
-                if (!runner.IsPlayer) Add(runner.SceneObject, 0);
+                if (!runner.IsPlayer) Add(runner.SceneObject, 0, AnyStage);
     }
+
+    /// <summary>What is not on one stage (the other runners) is looked at wherever the player is.</summary>
+    private const int AnyStage = -1;
 
     // A stage holds its meshes and its obstacles each under one container: the things that fade
     // together are the children of those containers (the road, the arch, one hammer).
@@ -130,7 +144,7 @@ public sealed class CameraSightline : Behaviour
     /// Takes the renderers under <paramref name="root"/>, each grouped with everything under its
     /// ancestor <paramref name="depth"/> levels below the root (0: the whole root is one group).
     /// </summary>
-    private void Add(SceneObject root, int depth)
+    private void Add(SceneObject root, int depth, int stage)
     {
         _scratch.Clear();
         root.CollectInChildren(_scratch, includeInactive: true);
@@ -148,6 +162,7 @@ public sealed class CameraSightline : Behaviour
             }
             _candidates.Add(r);
             _groupOf.Add(group);
+            _stageOf.Add(stage);
             _boxes.Add(RenderBounds.Local(r));
         }
     }
