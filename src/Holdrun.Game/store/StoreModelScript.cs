@@ -1,9 +1,9 @@
-using System.Numerics;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 using Holdrun.Engine.Ui;
 using Holdrun.Game.Actors;
 using Holdrun.Game.Actors.Models;
+using Holdrun.Game.Core;
 
 namespace Holdrun.Game.Store;
 
@@ -84,28 +84,10 @@ public sealed class StoreModelScript : Behaviour
     public void FrameCamera()
     {
         if (previewCamera is null) return;
-        var tan = MathF.Tan(previewCamera.FieldOfView * MathF.PI / 360f);
-        var aspect = World.Screen.Aspect > 0f ? World.Screen.Aspect : 9f / 16f;
-        var top = Edge(room, bottomEdge: false, 1f);
-        var bottom = Edge(room, bottomEdge: true, -1f);
-        if (top - bottom < 0.3f) (top, bottom) = (1f, -1f);
-        var byHeight = (_filmedTop - FilmedBottom) / (tan * (top - bottom) * ShareOfRoom);
-        var byWidth = FilmedHalfWidth / (tan * aspect * ShareOfRoom);
-        var distance = MathF.Max(byHeight, byWidth);
-        var lift = MathF.Atan((top + bottom) * 0.5f * tan);
-        var pitch = CameraPitch * MathF.PI / 180f;
-        var view = new Vector3(0f, -MathF.Sin(pitch), MathF.Cos(pitch));
-        var t = previewCamera.Transform;
-        t.LocalPosition = new Vector3(0f, (_filmedTop + FilmedBottom) * 0.5f, 0f) - view * distance;
-        t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch + lift);
-    }
-
-    /// <summary>Height on the screen (−1 bottom to 1 top) of an element's lower or upper edge; <paramref name="fallback"/> without one.</summary>
-    private float Edge(UiRect? rect, bool bottomEdge, float fallback)
-    {
-        if (rect is null || !rect.SceneObject.ActiveInHierarchy || World.Screen.Height <= 0) return fallback;
-        var r = rect.ScreenRect;
-        var y = bottomEdge ? r.Bottom : r.Y;
-        return 1f - 2f * y / World.Screen.Height;
+        BandFraming.Frame(previewCamera, World.Screen,
+            top: BandFraming.Edge(room, bottomEdge: false, 1f, World.Screen),
+            bottom: BandFraming.Edge(room, bottomEdge: true, -1f, World.Screen),
+            thinnestBand: 0.3f, halfWidth: FilmedHalfWidth, filmedBottom: FilmedBottom, filmedTop: _filmedTop,
+            shareOfWidth: ShareOfRoom, shareOfBand: ShareOfRoom, pitchDegrees: CameraPitch);
     }
 }

@@ -165,31 +165,11 @@ public sealed class SearchingUi : UiPanelBase
     private void FrameCamera()
     {
         if (searchCamera is null) return;
-        var tan = MathF.Tan(searchCamera.FieldOfView * MathF.PI / 360f);
-        var aspect = World.Screen.Aspect > 0f ? World.Screen.Aspect : 9f / 16f;
-        // The room as heights on the screen from −1 (bottom) to 1 (top).
-        var top = Edge(aboveStage, bottomEdge: true, 1f);
-        var bottom = Edge(belowStage, bottomEdge: false, -1f);
-        if (top - bottom < 0.5f) (top, bottom) = (1f, -1f);
-        var byWidth = (_lineHalfWidth + FloorMargin) / (tan * aspect * ShareOfWidth);
-        var byHeight = (FilmedTop - FilmedBottom) / (tan * (top - bottom) * ShareOfRoom);
-        var distance = MathF.Max(byWidth, byHeight);
-        // Looking further down by the angle at which the room's middle is seen lifts the podium into it.
-        var lift = MathF.Atan((top + bottom) * 0.5f * tan);
-        var pitch = CameraPitch * MathF.PI / 180f;
-        var view = new Vector3(0f, -MathF.Sin(pitch), MathF.Cos(pitch));
-        var t = searchCamera.Transform;
-        t.LocalPosition = new Vector3(0f, (FilmedTop + FilmedBottom) * 0.5f, 0f) - view * distance;
-        t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch + lift);
-    }
-
-    /// <summary>Height on the screen (−1 bottom to 1 top) of an element's lower or upper edge; <paramref name="fallback"/> without one.</summary>
-    private float Edge(UiRect? rect, bool bottomEdge, float fallback)
-    {
-        if (rect is null || !rect.SceneObject.ActiveInHierarchy || World.Screen.Height <= 0) return fallback;
-        var r = rect.ScreenRect;
-        var y = bottomEdge ? r.Bottom : r.Y;
-        return 1f - 2f * y / World.Screen.Height;
+        BandFraming.Frame(searchCamera, World.Screen,
+            top: BandFraming.Edge(aboveStage, bottomEdge: true, 1f, World.Screen),
+            bottom: BandFraming.Edge(belowStage, bottomEdge: false, -1f, World.Screen),
+            thinnestBand: 0.5f, halfWidth: _lineHalfWidth + FloorMargin, filmedBottom: FilmedBottom, filmedTop: FilmedTop,
+            shareOfWidth: ShareOfWidth, shareOfBand: ShareOfRoom, pitchDegrees: CameraPitch);
     }
 
     private IEnumerator GrowBar(UiRect bar, float to, float seconds)
