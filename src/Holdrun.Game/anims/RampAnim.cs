@@ -17,23 +17,15 @@ namespace Holdrun.Game.Anims;
 /// carries the runner its movement steps stand still, so its place on the path is not run on past
 /// the ramp before it lands.
 /// </remarks>
-public sealed class RampAnim : AnimationBase
+public sealed class RampAnim : CarriedAnimationBase
 {
     /// <summary>Recorded points replayed per second of game time: one a frame at the game's frame rate.</summary>
     public const float PointsPerSecond = 60f;
 
-    /// <summary>While on, root motion of the ramp layer's states tagged "Motion" moves the runner.</summary>
-    public bool ApplyRootMotion { get; private set; }
-
     /// <summary>Seconds the landing's root travel takes, after which the runner is put back on the path.</summary>
     public float landingDuration = 0.5f;
 
-    private Routine? _ride;
-
     public RampAnim() => moveType = MoveType.ramp;
-
-    /// <summary>True while the recording (or the landing after it) carries the runner.</summary>
-    public bool IsCarrying => _ride is { IsFinished: false };
 
     /// <summary>The recorded point shown last, or -1 before the replay.</summary>
     public int CurrentPoint { get; private set; } = -1;
@@ -43,39 +35,11 @@ public sealed class RampAnim : AnimationBase
         isReady = false;
         ApplyRootMotion = false;
         CurrentPoint = -1;
-        StopAllRoutines();
-        _ride = null;
-        StartRoutine(ChangeAnim());
-        StartRoutine(WaitStart());
+        BeginSwitchInAndRide();
     }
-
-    /// <summary>Does nothing: the ramp stays ready while the next behaviour comes in.</summary>
-    public override void EndAnim(bool resetForward)
-    {
-    }
-
-    /// <summary>A step moves the runner only once the slide has put it back on the path.</summary>
-    public override void Move()
-    {
-        if (IsCarrying)
-        {
-            forward = 0f;
-            return;
-        }
-        base.Move();
-    }
-
-    protected override IEnumerator WaitStart()
-    {
-        yield return new WaitForSeconds(startDuration);
-        isReady = true;
-        _ride = StartRoutine(MoveOnPath());
-    }
-
-    protected override void LateUpdate() => RootMotion.Apply(this, ApplyRootMotion);
 
     /// <summary>Replays the current stage's recorded slide; after the landing, back onto the path.</summary>
-    private IEnumerator MoveOnPath()
+    protected override IEnumerator Ride()
     {
         animControl?.SetInnerState(false);
         var actor = control;

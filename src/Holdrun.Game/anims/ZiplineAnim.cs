@@ -15,23 +15,15 @@ namespace Holdrun.Game.Anims;
 /// While the line carries the runner its movement steps stand still, so its place on the path is
 /// not run on past the zipline before it lets go.
 /// </remarks>
-public sealed class ZiplineAnim : AnimationBase
+public sealed class ZiplineAnim : CarriedAnimationBase
 {
-    /// <summary>While on, root motion of the zipline layer's states tagged "Motion" moves the runner.</summary>
-    public bool ApplyRootMotion { get; private set; }
-
     /// <summary>Seconds the drop's root travel takes, after which the runner is put back on the path.</summary>
     public float dropDuration = 0.5f;
 
     /// <summary>The handle the runner holds, shown only while it rides (may be absent).</summary>
     public SceneObject? handle;
 
-    private Routine? _ride;
-
     public ZiplineAnim() => moveType = MoveType.zipline;
-
-    /// <summary>True while the line (or the drop after it) carries the runner.</summary>
-    public bool IsCarrying => _ride is { IsFinished: false };
 
     public override void StartAnim()
     {
@@ -39,36 +31,8 @@ public sealed class ZiplineAnim : AnimationBase
         ApplyRootMotion = true;
         anim?.SetBool("OnZipline", true);
         handle?.SetActive(true);
-        StopAllRoutines();
-        _ride = null;
-        StartRoutine(ChangeAnim());
-        StartRoutine(WaitStart());
+        BeginSwitchInAndRide();
     }
-
-    /// <summary>Does nothing: the zipline stays ready while the next behaviour comes in.</summary>
-    public override void EndAnim(bool resetForward)
-    {
-    }
-
-    /// <summary>A step moves the runner only once the zipline has put it back on the path.</summary>
-    public override void Move()
-    {
-        if (IsCarrying)
-        {
-            forward = 0f;
-            return;
-        }
-        base.Move();
-    }
-
-    protected override IEnumerator WaitStart()
-    {
-        yield return new WaitForSeconds(startDuration);
-        isReady = true;
-        _ride = StartRoutine(MoveOnPath());
-    }
-
-    protected override void LateUpdate() => RootMotion.Apply(this, ApplyRootMotion);
 
     protected override void OnDisable() => handle?.SetActive(false);
 
@@ -83,7 +47,7 @@ public sealed class ZiplineAnim : AnimationBase
     }
 
     /// <summary>Rides the current stage's zipline, lets go, and comes back onto the path.</summary>
-    private IEnumerator MoveOnPath()
+    protected override IEnumerator Ride()
     {
         ApplyRootMotion = false;
         animControl?.SetInnerState(false);
