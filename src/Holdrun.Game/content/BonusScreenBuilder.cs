@@ -4,6 +4,7 @@ using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 using Holdrun.Engine.Ui;
 using Holdrun.Game.Ui.Screens;
+using static Holdrun.Game.Content.ScreenStyle;
 
 namespace Holdrun.Game.Content;
 
@@ -20,11 +21,6 @@ public static class BonusScreenBuilder
     /// <summary>The line that slides in under the title.</summary>
     public const string LevelLine = "Lead the whole crowd home!";
 
-    private static readonly Color Ink = Color.FromBytes(32, 48, 80);
-    private static readonly Color Gold = Color.FromBytes(255, 200, 40);
-    private static readonly Color Green = Color.FromBytes(76, 196, 96);
-    private static readonly Color Grey = Color.FromBytes(140, 156, 176);
-    private static readonly Color Pill = new(1f, 1f, 1f, 0.92f);
     private static readonly Color Track = new(1f, 1f, 1f, 0.3f);
 
     /// <summary>The title screen, hidden.</summary>
@@ -42,27 +38,15 @@ public static class BonusScreenBuilder
             var tile = UiWidgets.Image(root, $"Letter {Title[i]}", UiAnchor.Center, new Vector2(first + i * Step, -380), new Vector2(170, 210), Gold, 36f);
             tile.OutlineWidth = 6f;
             tile.OutlineColor = Color.White;
-            var label = UiWidgets.Label(tile.SceneObject, "Text", Title[i].ToString(), UiAnchor.Center, new Vector2(0, 6), new Vector2(160, 200));
-            label.FontSize = 170f;
-            label.Color = Color.White;
-            label.Shadow = true;
+            Text(tile.SceneObject, "Text", Title[i].ToString(), UiAnchor.Center, new Vector2(0, 6), new Vector2(160, 200), 170f, Color.White, shadow: true);
             ui.bonusLetters.Add(tile.Transform);
         }
-        var subtitle = UiWidgets.Label(root, "Subtitle", "LEVEL", UiAnchor.Center, new Vector2(0, -180), new Vector2(900, 120));
-        subtitle.FontSize = 110f;
-        subtitle.Color = Color.White;
-        subtitle.Shadow = true;
+        Text(root, "Subtitle", "LEVEL", UiAnchor.Center, new Vector2(0, -180), new Vector2(900, 120), 110f, Color.White, shadow: true);
 
-        var line = UiWidgets.Label(root, "LevelText", LevelLine, UiAnchor.Center, new Vector2(0, 60), new Vector2(960, 110));
-        line.FontSize = 64f;
-        line.Color = Color.ParseHex("#FFF6D8");
-        line.Shadow = true;
+        var line = Text(root, "LevelText", LevelLine, UiAnchor.Center, new Vector2(0, 60), new Vector2(960, 110), 64f, Color.ParseHex("#FFF6D8"), shadow: true);
         ui.levelText = line.GetComponent<UiRect>();
 
-        var ready = UiWidgets.Label(root, "GetReady", "Get ready...", UiAnchor.Center, new Vector2(0, 470), new Vector2(800, 90));
-        ready.FontSize = 60f;
-        ready.Color = Color.White;
-        ready.Shadow = true;
+        Text(root, "GetReady", "Get ready...", UiAnchor.Center, new Vector2(0, 470), new Vector2(800, 90), 60f, Color.White, shadow: true);
         var track = UiWidgets.Image(root, "LoadingTrack", UiAnchor.Center, new Vector2(0, 560), new Vector2(760, 50), Track, 25f);
         var bar = UiWidgets.Element(track.SceneObject, "LoadingBar", UiAnchor.Left, Vector2.Zero, new Vector2(760, 50));
         var barRect = bar.GetComponent<UiRect>()!;
@@ -81,21 +65,13 @@ public static class BonusScreenBuilder
         // See-through, so the final formation dances behind it.
         var root = UiWidgets.Panel(canvas, "BonusCompletedPanel", new Color(0.06f, 0.1f, 0.2f, 0.35f));
         var ui = root.AddComponent(new BonusFinishUi { crowdSize = crowdSize });
-        var title = UiWidgets.Label(root, "Title", "BONUS LEVEL", UiAnchor.Top, new Vector2(0, 70), new Vector2(960, 140));
-        title.FontSize = 110f;
-        title.Color = Color.White;
-        title.Shadow = true;
+        Text(root, "Title", "BONUS LEVEL", UiAnchor.Top, new Vector2(0, 70), new Vector2(960, 140), 110f, Color.White, shadow: true);
 
         // Low on the screen: the middle is left to the podium, where the crowd dances.
         var card = UiWidgets.Image(root, "Card", UiAnchor.Bottom, new Vector2(0, -440), new Vector2(700, 400), Pill, 60f);
-        var count = UiWidgets.Label(card.SceneObject, "ActorCount", "0", UiAnchor.Top, new Vector2(0, 20), new Vector2(600, 270));
-        count.FontSize = 250f;
-        count.Color = Gold;
-        count.Shadow = true;
+        var count = Text(card.SceneObject, "ActorCount", "0", UiAnchor.Top, new Vector2(0, 20), new Vector2(600, 270), 250f, Gold, shadow: true);
         ui.actorCountText = count;
-        var of = UiWidgets.Label(card.SceneObject, "CrowdSize", $"of {crowdSize} made it home", UiAnchor.Bottom, new Vector2(0, -40), new Vector2(640, 90));
-        of.FontSize = 60f;
-        of.Color = Ink;
+        var of = Text(card.SceneObject, "CrowdSize", $"of {crowdSize} made it home", UiAnchor.Bottom, new Vector2(0, -40), new Vector2(640, 90), 60f, Ink);
         ui.crowdSizeText = of;
 
         ui.raceAgainButton = UiWidgets.Button(root, "RaceAgainButton", "Race again", UiAnchor.Bottom, new Vector2(0, -230), new Vector2(700, 160), Green, Color.White);

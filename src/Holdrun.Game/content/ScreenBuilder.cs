@@ -5,6 +5,7 @@ using Holdrun.Engine.Scene;
 using Holdrun.Engine.Ui;
 using Holdrun.Game.Ui;
 using Holdrun.Game.Ui.Screens;
+using static Holdrun.Game.Content.ScreenStyle;
 
 namespace Holdrun.Game.Content;
 
@@ -19,15 +20,8 @@ public static class ScreenBuilder
     /// <summary>Rows on the results board: enough for the largest field of a season.</summary>
     public const int LeaderboardRows = 10;
 
-    private static readonly Color Ink = Color.FromBytes(32, 48, 80);
-    private static readonly Color Orange = Color.FromBytes(253, 152, 39);
-    private static readonly Color Green = Color.FromBytes(76, 196, 96);
-    private static readonly Color Blue = Color.FromBytes(47, 143, 234);
-    private static readonly Color Gold = Color.FromBytes(255, 200, 40);
-    private static readonly Color Grey = Color.FromBytes(140, 156, 176);
     private static readonly Color Red = Color.FromBytes(220, 60, 60);
     private static readonly Color Track = Color.FromBytes(161, 191, 208);
-    private static readonly Color Pill = new(1f, 1f, 1f, 0.92f);
     private static readonly Color DeepBlue = new(0.11f, 0.3f, 0.6f, 0.88f);
 
     /// <summary>Builds every panel and the panel manager; returns the manager.</summary>
@@ -61,16 +55,6 @@ public static class ScreenBuilder
         var obj = UiWidgets.Panel(canvas, name, Color.Clear);
         obj.GetComponent<UiImage>()!.RaycastTarget = catchesPointer;
         return obj;
-    }
-
-    private static UiLabel Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
-        float fontSize, Color color, bool shadow = false, TextAlign align = TextAlign.Center)
-    {
-        var label = UiWidgets.Label(parent, name, text, anchor, position, size, align);
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.Shadow = shadow;
-        return label;
     }
 
     private static MainMenuUi BuildMainMenu(SceneObject canvas)

@@ -7,6 +7,7 @@ using Holdrun.Engine.Ui;
 using Holdrun.Game.Core;
 using Holdrun.Game.Store;
 using Holdrun.Game.Ui.Screens;
+using static Holdrun.Game.Content.ScreenStyle;
 
 namespace Holdrun.Game.Content;
 
@@ -22,12 +23,7 @@ public static class StoreScreenBuilder
     /// <summary>Tiles to a row of the grid.</summary>
     public const int Columns = 3;
 
-    private static readonly Color Ink = Color.FromBytes(32, 48, 80);
-    private static readonly Color Orange = Color.FromBytes(253, 152, 39);
-    private static readonly Color Green = Color.FromBytes(76, 196, 96);
-    private static readonly Color Gold = Color.FromBytes(255, 200, 40);
     private static readonly Color DeepGold = Color.FromBytes(214, 150, 20);
-    private static readonly Color Pill = new(1f, 1f, 1f, 0.92f);
     private static readonly Color Sheet = new(0.11f, 0.3f, 0.6f, 0.9f);
     private static readonly Color Card = new(1f, 1f, 1f, 0.95f);
     private static readonly Color TileFill = Color.FromBytes(236, 243, 250);
@@ -193,15 +189,5 @@ public static class StoreScreenBuilder
         var coin = UiWidgets.Image(parent, name, anchor, position, new Vector2(size, size), Gold, size / 2f);
         coin.OutlineWidth = size * 0.09f;
         coin.OutlineColor = DeepGold;
-    }
-
-    private static UiLabel Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
-        float fontSize, Color color, bool shadow = false, TextAlign align = TextAlign.Center)
-    {
-        var label = UiWidgets.Label(parent, name, text, anchor, position, size, align);
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.Shadow = shadow;
-        return label;
     }
 }
