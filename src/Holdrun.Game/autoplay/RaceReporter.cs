@@ -73,32 +73,26 @@ public sealed class RaceReporter : Behaviour
     /// <summary>A bonus level has ended: print it, then stop or let the built-in player choose on its results screen.</summary>
     public void OnBonusFinished(BonusLevelResult result)
     {
-        _races++;
-        var line = FormatBonus(_races, result);
-        LastLine = line;
-        output?.WriteLine(line);
-        output?.Flush();
-        if (raceLimit is int limit && _races >= limit)
-        {
-            World.RequestQuit();
-            return;
-        }
-        autoPlayer?.OnBonusResult();
+        if (Print(FormatBonus(++_races, result))) autoPlayer?.OnBonusResult();
     }
 
     /// <summary>A race result has been applied: print it, then stop or let the built-in player choose.</summary>
     public void OnFinished(RaceResult result)
     {
-        _races++;
-        var line = Format(_races, result);
+        if (Print(Format(++_races, result))) autoPlayer?.OnResult(result.State);
+    }
+
+    /// <summary>Prints a race's line; false when that was the last race the run was asked for and the game is stopping.</summary>
+    private bool Print(string line)
+    {
         LastLine = line;
         output?.WriteLine(line);
         output?.Flush();
         if (raceLimit is int limit && _races >= limit)
         {
             World.RequestQuit();
-            return;
+            return false;
         }
-        autoPlayer?.OnResult(result.State);
+        return true;
     }
 }
