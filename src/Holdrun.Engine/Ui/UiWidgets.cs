@@ -74,6 +74,17 @@ public static class UiWidgets
         return obj.AddComponent(new UiLabel { Text = text, FontSize = style.FontSize, Color = style.SurfaceText, Align = align });
     }
 
+    /// <summary>A line of text of its own size and colour, with a drop shadow if <paramref name="shadow"/>.</summary>
+    public static UiLabel Label(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
+        float fontSize, Color color, bool shadow = false, TextAlign align = TextAlign.Center)
+    {
+        var label = Label(parent, name, text, anchor, position, size, align);
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Shadow = shadow;
+        return label;
+    }
+
     /// <summary>Adds an image to an element; like every image it catches the pointer unless told otherwise.</summary>
     public static UiImage AddImage(SceneObject element, Color color, float cornerRadius = 0f) =>
         element.AddComponent(new UiImage { Color = color, CornerRadius = cornerRadius });

@@ -209,24 +209,24 @@ public sealed class AdCardView : Behaviour
         var face = card.SceneObject;
 
         var tag = UiWidgets.Image(face, "AdTag", UiAnchor.TopLeft, new Vector2(44, 44), new Vector2(120, 72), Gold, 36f);
-        Label(tag.SceneObject, "Text", "Ad", UiAnchor.Center, Vector2.Zero, new Vector2(100, 60), 46f, Ink);
+        UiWidgets.Label(tag.SceneObject, "Text", "Ad", UiAnchor.Center, Vector2.Zero, new Vector2(100, 60), 46f, Ink);
         // The game's name beside the tag, leaving the right of the row to the close.
-        Label(face, "Brand", "HOLDRUN", UiAnchor.TopLeft, new Vector2(186, 44), new Vector2(360, 72), 62f, Color.White, shadow: true, align: TextAlign.Left);
+        UiWidgets.Label(face, "Brand", "HOLDRUN", UiAnchor.TopLeft, new Vector2(186, 44), new Vector2(360, 72), 62f, Color.White, shadow: true, align: TextAlign.Left);
 
         var frame = UiWidgets.Image(face, "Art", UiAnchor.Top, new Vector2(0, 180), new Vector2(740, 640), Pill, 80f);
         view.art = frame.SceneObject;
 
-        view.headline = Label(face, "Headline", "", UiAnchor.Top, new Vector2(0, 830), new Vector2(860, 230), 88f, Color.White, shadow: true);
+        view.headline = UiWidgets.Label(face, "Headline", "", UiAnchor.Top, new Vector2(0, 830), new Vector2(860, 230), 88f, Color.White, shadow: true);
         view.headline.Wrap = true;
-        view.body = Label(face, "Body", "", UiAnchor.Top, new Vector2(0, 1064), new Vector2(820, 160), 54f, Cream, shadow: true);
+        view.body = UiWidgets.Label(face, "Body", "", UiAnchor.Top, new Vector2(0, 1064), new Vector2(820, 160), 54f, Cream, shadow: true);
         view.body.Wrap = true;
 
         var cta = UiWidgets.Image(face, "CallToAction", UiAnchor.Bottom, new Vector2(0, -70), new Vector2(660, 140), Green, 70f);
-        view.callToAction = Label(cta.SceneObject, "Text", "", UiAnchor.Center, Vector2.Zero, new Vector2(600, 110), 62f, Color.White, shadow: true);
+        view.callToAction = UiWidgets.Label(cta.SceneObject, "Text", "", UiAnchor.Center, Vector2.Zero, new Vector2(600, 110), 62f, Color.White, shadow: true);
 
         var bar = UiWidgets.Element(face, "RewardBar", UiAnchor.Bottom, new Vector2(0, -236), new Vector2(820, 140));
         view.rewardBar = bar;
-        view.rewardText = Label(bar, "Text", "", UiAnchor.Top, Vector2.Zero, new Vector2(820, 80), 62f, Color.White, shadow: true);
+        view.rewardText = UiWidgets.Label(bar, "Text", "", UiAnchor.Top, Vector2.Zero, new Vector2(820, 80), 62f, Color.White, shadow: true);
         var track = UiWidgets.Image(bar, "Track", UiAnchor.Bottom, Vector2.Zero, new Vector2(760, 44), Pill, 22f);
         view.rewardFill = UiWidgets.Image(track.SceneObject, "Fill", UiAnchor.Center, Vector2.Zero, new Vector2(744, 30), Orange, 15f);
         view.rewardFill.Fill = ImageFill.Horizontal;
@@ -236,28 +236,18 @@ public sealed class AdCardView : Behaviour
         view.skipButton = UiWidgets.Button(face, "SkipButton", "Skip: no reward", UiAnchor.TopRight, new Vector2(-36, 40), new Vector2(300, 96), DeepBlue, Color.White);
         var timer = UiWidgets.Image(face, "CloseTimer", UiAnchor.TopRight, new Vector2(-44, 44), new Vector2(88, 88), new Color(0f, 0f, 0f, 0.3f), 44f);
         view.closeTimer = timer.SceneObject;
-        view.closeTimerText = Label(timer.SceneObject, "Text", "", UiAnchor.Center, Vector2.Zero, new Vector2(70, 70), 50f, Color.White);
+        view.closeTimerText = UiWidgets.Label(timer.SceneObject, "Text", "", UiAnchor.Center, Vector2.Zero, new Vector2(70, 70), 50f, Color.White);
         root.SetActive(false);
 
         var strip = UiWidgets.Image(canvas, "Banner", UiAnchor.Bottom, Vector2.Zero, new Vector2(320 * UnitsPerPoint, 50 * UnitsPerPoint), Pill, 24f, catchesPointer: true);
         view.banner = strip.GetComponent<UiRect>();
         var bannerTag = UiWidgets.Image(strip.SceneObject, "AdTag", UiAnchor.Left, new Vector2(24, 0), new Vector2(96, 60), Gold, 30f);
-        Label(bannerTag.SceneObject, "Text", "Ad", UiAnchor.Center, Vector2.Zero, new Vector2(80, 50), 40f, Ink);
-        view.bannerText = Label(strip.SceneObject, "Text", "", UiAnchor.Left, new Vector2(140, 0), new Vector2(560, 110), 44f, Ink, align: TextAlign.Left);
+        UiWidgets.Label(bannerTag.SceneObject, "Text", "Ad", UiAnchor.Center, Vector2.Zero, new Vector2(80, 50), 40f, Ink);
+        view.bannerText = UiWidgets.Label(strip.SceneObject, "Text", "", UiAnchor.Left, new Vector2(140, 0), new Vector2(560, 110), 44f, Ink, align: TextAlign.Left);
         var open = UiWidgets.Image(strip.SceneObject, "Open", UiAnchor.Right, new Vector2(-24, 0), new Vector2(220, 90), Green, 45f);
-        Label(open.SceneObject, "Text", "Store", UiAnchor.Center, Vector2.Zero, new Vector2(200, 70), 46f, Color.White, shadow: true);
+        UiWidgets.Label(open.SceneObject, "Text", "Store", UiAnchor.Center, Vector2.Zero, new Vector2(200, 70), 46f, Color.White, shadow: true);
         strip.SceneObject.SetActive(false);
         return view;
-    }
-
-    private static UiLabel Label(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
-        float fontSize, Color color, bool shadow = false, TextAlign align = TextAlign.Center)
-    {
-        var label = UiWidgets.Label(parent, name, text, anchor, position, size, align);
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.Shadow = shadow;
-        return label;
     }
 
     // ---- The picture ----

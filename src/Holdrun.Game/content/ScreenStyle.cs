@@ -19,12 +19,6 @@ internal static class ScreenStyle
 
     /// <summary>A line of text on <paramref name="parent"/>, in <paramref name="fontSize"/> and <paramref name="color"/>.</summary>
     public static UiLabel Text(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size,
-        float fontSize, Color color, bool shadow = false, TextAlign align = TextAlign.Center)
-    {
-        var label = UiWidgets.Label(parent, name, text, anchor, position, size, align);
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.Shadow = shadow;
-        return label;
-    }
+        float fontSize, Color color, bool shadow = false, TextAlign align = TextAlign.Center) =>
+        UiWidgets.Label(parent, name, text, anchor, position, size, fontSize, color, shadow, align);
 }
