@@ -30,6 +30,12 @@ public static class SoundBank
     /// </summary>
     public static IReadOnlyList<AudioClip> All => Made.Value;
 
+    /// <summary>Starts making the clips on a worker thread, so <see cref="All"/> finds them made (or waits for the rest).</summary>
+    public static void MakeInBackground()
+    {
+        if (!Made.IsValueCreated) ThreadPool.QueueUserWorkItem(static _ => _ = Made.Value);
+    }
+
     /// <summary>Makes every clip. Draws from its own fixed random numbers, so it is the same every start.</summary>
     public static List<AudioClip> Build()
     {
