@@ -33,7 +33,18 @@ public static class SoundBank
     /// <summary>Starts making the clips on a worker thread, so <see cref="All"/> finds them made (or waits for the rest).</summary>
     public static void MakeInBackground()
     {
-        if (!Made.IsValueCreated) ThreadPool.QueueUserWorkItem(static _ => _ = Made.Value);
+        if (Made.IsValueCreated) return;
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                _ = Made.Value;
+            }
+            catch (Exception)
+            {
+                // Kept by the lazy value: the game meets the same failure where it asks for the clips.
+            }
+        });
     }
 
     /// <summary>Makes every clip. Draws from its own fixed random numbers, so it is the same every start.</summary>
