@@ -145,6 +145,7 @@ internal static class Program
         AppDomain.CurrentDomain.UnhandledException += onUnhandled;
 
         World? world = null;
+        Task<World>? making = null;
         Exception? failure = null;
         try
         {
@@ -155,7 +156,7 @@ internal static class Program
             if (!options.Headless && !DisplayProbe.HasDisplay(Environment.GetEnvironmentVariable))
                 throw new StartupException(DisplayProbe.NoDisplayMessage);
 
-            world = createWorld(new GameStartOptions
+            var start = new GameStartOptions
             {
                 DataFolder = dataDir,
                 Seed = options.Seed,
@@ -166,16 +167,21 @@ internal static class Program
                 Open = options.Open,
                 Races = options.Races,
                 RaceReports = Console.Out,
-            });
+            };
 
             if (options.Headless)
             {
+                world = createWorld(start);
                 world.Log.Write("sound: off in a headless run");
                 HeadlessRunner.Run(world, options.Frames, () => interrupted);
             }
             else
-                DesktopWindow.Run(world, new WindowSettings(options.Width, options.Height, options.Fullscreen, options.Frames, screenshot,
+            {
+                // The world is made on a worker thread while the window opens and its shaders are built.
+                making = Task.Run(() => createWorld(start));
+                DesktopWindow.Run(() => world = making.GetAwaiter().GetResult(), new WindowSettings(options.Width, options.Height, options.Fullscreen, options.Frames, screenshot,
                     Path.Combine(dataDir, ScreenshotFolderName), options.Mute, options.AntiAliasing));
+            }
         }
         catch (Exception ex)
         {
@@ -184,6 +190,18 @@ internal static class Program
         finally
         {
             Console.CancelKeyPress -= onCancel;
+            // A window that failed to open leaves the world being made: it is closed properly all the same.
+            if (world is null && making is not null)
+            {
+                try
+                {
+                    world = making.GetAwaiter().GetResult();
+                }
+                catch (Exception ex)
+                {
+                    failure ??= ex;
+                }
+            }
             try
             {
                 world?.Dispose();

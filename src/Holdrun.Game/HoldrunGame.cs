@@ -3,6 +3,7 @@ using Holdrun.Engine.Platform;
 using Holdrun.Engine.Storage;
 using Holdrun.Game.Ads;
 using Holdrun.Game.Analytics;
+using Holdrun.Game.Audio;
 using Holdrun.Game.Content;
 using Holdrun.Game.Core;
 using Holdrun.Game.Ui;
@@ -26,17 +27,18 @@ public static class HoldrunGame
     {
         var log = new SystemLog();
         if (options.LogToStandardError) log.AttachWriter(Console.Error);
-        IKeyValueStore store;
         if (options.DataFolder is { } folder)
         {
             Directory.CreateDirectory(folder);
             log.AttachFile(Path.Combine(folder, LogFileName));
-            store = SqliteKeyValueStore.Open(Path.Combine(folder, StoreFileName), log);
         }
-        else
-        {
-            store = new MemoryKeyValueStore();
-        }
+        // The content files and the sounds need nothing of the world: they are read and made
+        // while the store opens and the world is set up.
+        var reading = Task.Run(() => GameContent.Load(options.ContentFolder, log));
+        SoundBank.MakeInBackground();
+        IKeyValueStore store = options.DataFolder is { } data
+            ? SqliteKeyValueStore.Open(Path.Combine(data, StoreFileName), log)
+            : new MemoryKeyValueStore();
 
         var world = new World(new WorldOptions { Store = store, Log = log, Seed = options.Seed, DataFolder = options.DataFolder });
         world.Own(log);
@@ -45,7 +47,7 @@ public static class HoldrunGame
             log.Write($"[{world.App.ProductName}] starting {world.App.ProductName} {world.App.Version}" +
                       (options.Seed is int seed ? $", seed {seed}" : string.Empty) +
                       (options.DataFolder is null ? ", nothing is kept" : $", data in {options.DataFolder}"));
-            var content = GameContent.Load(options.ContentFolder, log);
+            var content = reading.GetAwaiter().GetResult();
             AdSetup.Install(world, AdSetup.SettingsFor(options), analytics: AnalyticsSettings.For(options.DataFolder, options.NoAnalytics) with { UtcNow = options.AnalyticsClock });
             SceneBuilder.Build(world, content, options);
             if (options.Open != StartOverlay.None) world.Scene.CreateObject("StartOverlay").AddComponent(new StartOverlayOpener { overlay = options.Open });

@@ -141,17 +141,20 @@ public class WindowedStartupFailureTests(TestDisplay display, ITestOutputHelper 
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("holdrun-failure-window-").FullName;
 
-    [WindowFact]
-    public void A_failure_while_the_window_is_loading_the_game_closes_it_with_one_plain_line()
+    // The world is made while the window opens: a failure there closes the window just the same.
+    [WindowTheory]
+    [InlineData("startup", FailingGame.StartupMessage)]
+    [InlineData("build", FailingGame.BuildMessage)]
+    public void A_failure_while_the_window_is_loading_the_game_closes_it_with_one_plain_line(string kind, string message)
     {
         var data = Path.Combine(_folder, "data");
-        var result = ChildProcess.Run(ChildProcess.TestDll, ["failing-game", "startup", "--data-dir", data, "--width", "180", "--height", "320"],
+        var result = ChildProcess.Run(ChildProcess.TestDll, ["failing-game", kind, "--data-dir", data, "--width", "180", "--height", "320"],
             new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null }, timeoutSeconds: 90);
         output.WriteLine(result.ToString());
 
         Assert.Equal(1, result.ExitCode);
         var line = Assert.Single(result.StandardError.Split('\n'), l => l.StartsWith("holdrun: ", StringComparison.Ordinal));
-        Assert.Equal($"holdrun: {FailingGame.StartupMessage}", line.TrimEnd('\r'));
+        Assert.Equal($"holdrun: {message}", line.TrimEnd('\r'));
         StartupFailureTests.AssertNoCrashReport(result);
         Assert.Contains(line.TrimEnd('\r'), File.ReadAllText(Path.Combine(data, "holdrun.log")));
     }

@@ -2,6 +2,7 @@ using Holdrun.Desktop.Cli;
 using Holdrun.Desktop.Rendering;
 using Holdrun.Desktop.Ui;
 using Holdrun.Engine;
+using Holdrun.Engine.Platform;
 using Raylib_cs;
 
 namespace Holdrun.Desktop.Windowing;
@@ -20,22 +21,55 @@ internal static class DesktopWindow
     public const int DefaultFrameRate = 60;
 
     /// <summary>Runs the world in a window until it ends. Returns the number of frames stepped.</summary>
-    public static int Run(World world, WindowSettings settings)
-    {
-        RaylibLog.Install();
-        var (keyFolder, smoothing) = Open(settings, world.Log.Write);
+    public static int Run(World world, WindowSettings settings) => Run(() => world, settings);
 
-        var scene = new SceneRenderer(world.Log.Write);
-        var ui = new UiRenderer();
+    /// <summary>
+    /// Opens the window and loads what drawing needs, then takes the world from
+    /// <paramref name="takeWorld"/> (which may wait for it to be made on another thread, so the
+    /// two go on side by side) and runs it until it ends. Returns the number of frames stepped.
+    /// </summary>
+    public static int Run(Func<World> takeWorld, WindowSettings settings)
+    {
+        // Lines told before the world (and its log) is there wait for it.
+        SystemLog? log = null;
+        var early = new List<string>();
+        void Log(string line)
+        {
+            lock (early)
+            {
+                if (log is null)
+                {
+                    early.Add(line);
+                    return;
+                }
+            }
+            log.Write(line);
+        }
+
+        RaylibLog.Install();
+        var (keyFolder, smoothing) = Open(settings, Log);
+        SceneRenderer? scene = null;
+        UiRenderer? ui = null;
         EdgeSmoothing? edges = null;
         Holdrun.Desktop.Audio.RaylibAudioSink? sound = null;
+        World? world = null;
         try
         {
+            scene = new SceneRenderer(Log);
+            scene.Load();
+            // Text is measured only as the game runs, never while its screens are built.
+            ui = new UiRenderer();
+            ui.Load(Log);
+            world = takeWorld();
+            lock (early)
+            {
+                log = world.Log;
+                foreach (var line in early) log.Write(line);
+                early.Clear();
+            }
             if (settings.Mute) world.Log.Write("sound: off (--mute)");
             else sound = Holdrun.Desktop.Audio.RaylibAudioSink.TryOpen(world.Log.Write);
             if (sound is not null) world.Audio.Sink = sound;
-            scene.Load();
-            ui.Load(world.Log.Write);
             if (smoothing == AntiAliasing.Edge) edges = new EdgeSmoothing();
             // Pictures an earlier session left under raylib's names would be written over by this one's.
             if (settings.KeyScreenshotFolder is { } own && keyFolder == own) KeepKeyScreenshots(world, keyFolder);
@@ -44,13 +78,13 @@ internal static class DesktopWindow
         finally
         {
             edges?.Dispose();
-            if (sound is not null)
+            if (sound is not null && world is not null)
             {
                 world.Audio.Sink = new Holdrun.Engine.Audio.SilentAudioSink();
                 sound.Dispose();
             }
-            ui.Dispose();
-            scene.Dispose();
+            ui?.Dispose();
+            scene?.Dispose();
             Raylib.CloseWindow();
         }
     }

@@ -4,8 +4,8 @@ using Jitter2.Collision.Shapes;
 namespace Holdrun.Engine.Physics;
 
 /// <summary>
-/// The library's broad-phase filter: a pair with a trigger never gets a physical response, and
-/// bodies linked by a joint that does not collide never touch. Overlaps the library does not
+/// The library's broad-phase filter: a pair with a trigger never gets a physical response,
+/// bodies linked by a joint that does not collide never touch, nor do layers set to pass through each other. Overlaps the library does not
 /// test are found by the physics world itself after the step.
 /// </summary>
 internal sealed class ContactFilter : IBroadPhaseFilter
@@ -18,7 +18,10 @@ internal sealed class ContactFilter : IBroadPhaseFilter
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         if (a.RigidBody?.Tag is not PhysicsBody bodyA || b.RigidBody?.Tag is not PhysicsBody bodyB) return true;
-        if (bodyA.FindCollider(a) is { BuiltAsTrigger: true } || bodyB.FindCollider(b) is { BuiltAsTrigger: true }) return false;
+        var colliderA = bodyA.FindCollider(a);
+        var colliderB = bodyB.FindCollider(b);
+        if (colliderA is { BuiltAsTrigger: true } || colliderB is { BuiltAsTrigger: true }) return false;
+        if (colliderA is not null && colliderB is not null && _physics.IgnoresLayers(colliderA, colliderB)) return false;
         return !_physics.IsCollisionIgnored(bodyA, bodyB);
     }
 }

@@ -50,6 +50,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private List<PendingContact> _pendingNow = new();
     private List<PendingContact> _pendingLast = new();
     private readonly Dictionary<long, int> _ignoredPairs = new();
+    private readonly uint[] _ignoredLayers = new uint[32];
+    private bool _anyIgnoredLayers;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
     private List<ContactPair> _pairs = new();
@@ -107,6 +109,41 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     /// <summary>The joints alive in this world.</summary>
     public IReadOnlyList<PhysicsJoint> Joints => _joints;
+
+    /// <summary>
+    /// Sets whether colliders of layers <paramref name="layerA"/> and <paramref name="layerB"/>
+    /// pass through each other unheard: such a pair is never tested, touches nothing and raises
+    /// no contact or trigger event (a pair that touched when this was set hears its exit). Ray
+    /// casts are not affected. Layers run from 0 to 31.
+    /// </summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if ((uint)layerA >= 32u) throw new ArgumentOutOfRangeException(nameof(layerA), layerA, "A layer runs from 0 to 31.");
+        if ((uint)layerB >= 32u) throw new ArgumentOutOfRangeException(nameof(layerB), layerB, "A layer runs from 0 to 31.");
+        if (ignore)
+        {
+            _ignoredLayers[layerA] |= 1u << layerB;
+            _ignoredLayers[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            _ignoredLayers[layerA] &= ~(1u << layerB);
+            _ignoredLayers[layerB] &= ~(1u << layerA);
+        }
+        _anyIgnoredLayers = Array.Exists(_ignoredLayers, m => m != 0);
+    }
+
+    /// <summary>Whether colliders of the two layers pass through each other unheard (see <see cref="IgnoreLayerCollision"/>).</summary>
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) =>
+        (uint)layerA < 32u && (uint)layerB < 32u && (_ignoredLayers[layerA] & (1u << layerB)) != 0;
+
+    internal bool IgnoresLayers(Collider a, Collider b)
+    {
+        if (!_anyIgnoredLayers) return false;
+        var la = a.SceneObject.Layer;
+        var lb = b.SceneObject.Layer;
+        return (uint)la < 32u && (uint)lb < 32u && (_ignoredLayers[la] & (1u << lb)) != 0;
+    }
 
     /// <summary>True once the owning world was disposed.</summary>
     public bool IsDisposed => _disposed;
@@ -545,7 +582,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (valid == 0) return;
         var c1 = body1.FindCollider(data.Key.Key1) ?? body1.FindCollider(data.Key.Key2);
         var c2 = body2.FindCollider(data.Key.Key2) ?? body2.FindCollider(data.Key.Key1);
-        if (c1 is null || c2 is null) return;
+        if (c1 is null || c2 is null || IgnoresLayers(c1, c2)) return;
         var pair = new ContactPair { IsTrigger = false };
         Vector3 origin = arbiter.Body1.Position;
         // The library's normal pushes body 2 away from body 1: from 1 towards 2, as a pair's normal runs from A to B.
@@ -572,7 +609,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             // Two moving bodies see each other; the lower id reports the pair.
             if (!other.IsStatic && other.Id < body.Id) continue;
             var o = other.FindCollider(otherShape);
-            if (o is null) continue;
+            if (o is null || IgnoresLayers(c, o)) continue;
             var trigger = c.BuiltAsTrigger || o.BuiltAsTrigger;
             if (!trigger && (dynamic || other.IsDynamic)) continue; // the library's own contact
             if (IsCollisionIgnored(body, other)) continue;

@@ -20,6 +20,13 @@ public static class RunnerFactory
     /// <summary>Height of a runner's capsule.</summary>
     public const float CapsuleHeight = 1.0f;
 
+    /// <summary>
+    /// The layer of the runners' capsules. Runners pass through one another: their capsules are
+    /// kinematic and what a runner hears of a solid contact is an obstacle's, so two runners'
+    /// capsules are never tested against each other.
+    /// </summary>
+    public const int RunnerLayer = 10;
+
     /// <summary>Builds the player's runner.</summary>
     public static PlayerController CreatePlayer(World world, SceneObject? parent = null)
     {
@@ -77,6 +84,8 @@ public static class RunnerFactory
         {
             var characterObj = world.Scene.CreateObject($"Character {CharacterIds.Name(id)}", actor);
             var inner = world.Scene.CreateObject("Inner", characterObj);
+            inner.Layer = RunnerLayer;
+            world.Physics.IgnoreLayerCollision(RunnerLayer, RunnerLayer);
             var body = inner.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
             var capsule = inner.AddComponent(new CapsuleCollider { Center = new Vector3(0f, CapsuleHeight / 2f, 0f), Radius = 0.22f, Height = CapsuleHeight });
             var model = CharacterModels.Build(world, inner, id, characterObj);

@@ -30,6 +30,23 @@ public static class SoundBank
     /// </summary>
     public static IReadOnlyList<AudioClip> All => Made.Value;
 
+    /// <summary>Starts making the clips on a worker thread, so <see cref="All"/> finds them made (or waits for the rest).</summary>
+    public static void MakeInBackground()
+    {
+        if (Made.IsValueCreated) return;
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                _ = Made.Value;
+            }
+            catch (Exception)
+            {
+                // Kept by the lazy value: the game meets the same failure where it asks for the clips.
+            }
+        });
+    }
+
     /// <summary>Makes every clip. Draws from its own fixed random numbers, so it is the same every start.</summary>
     public static List<AudioClip> Build()
     {

@@ -159,11 +159,12 @@ public static class StoreScreenBuilder
         });
 
         var picture = UiWidgets.Image(obj, "Picture", UiAnchor.Top, new Vector2(0, 14), new Vector2(216, 216), Color.White);
-        picture.Texture = item.Kind switch
+        // Painted when its tab is first seen: the start does not wait for pictures nobody looks at yet.
+        tile.picturePainter = item.Kind switch
         {
-            StoreItemType.Shirt => StorePictures.Shirt(item.Shirt!),
-            StoreItemType.Animation => StorePictures.DancePose(world, item.DanceId),
-            _ => StorePictures.Portrait(world, item.CharacterId),
+            StoreItemType.Shirt => () => StorePictures.Shirt(item.Shirt!),
+            StoreItemType.Animation => () => StorePictures.DancePose(world, item.DanceId),
+            _ => () => StorePictures.Portrait(world, item.CharacterId),
         };
         tile.itemTexture = picture;
         Text(obj, "Name", item.Name, UiAnchor.Top, new Vector2(0, 228), new Vector2(276, 50), 40f, Ink);
@@ -178,7 +179,6 @@ public static class StoreScreenBuilder
         tile.useText = Text(obj, "Use", StoreItemScript.UseLabel, UiAnchor.Bottom, new Vector2(0, -16), new Vector2(270, 60), 46f, Green);
 
         var padlock = UiWidgets.Image(obj, "Lock", UiAnchor.TopRight, new Vector2(-10, 10), new Vector2(76, 76), Color.White);
-        padlock.Texture = StorePictures.Lock;
         tile.lockIcon = padlock.SceneObject;
         return tile;
     }

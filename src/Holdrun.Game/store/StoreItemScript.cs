@@ -29,6 +29,9 @@ public sealed class StoreItemScript : Behaviour, IUiClickHandler
     public TileFrame selectedItemSprite;
     public TileFrame unselectedItemSprite;
     public UiImage? itemTexture;
+
+    /// <summary>Paints the picture for <see cref="itemTexture"/>; called once, when the tile is first about to be seen.</summary>
+    public Func<Texture>? picturePainter;
     public UiLabel? useText;
     public SceneObject? pricePanel;
     public UiLabel? priceText;
@@ -49,6 +52,18 @@ public sealed class StoreItemScript : Behaviour, IUiClickHandler
 
     /// <summary>True after the last <see cref="ItemSelected"/> selected this tile.</summary>
     public bool IsSelected { get; private set; }
+
+    /// <summary>Whether the tile's picture and padlock have been painted.</summary>
+    public bool HasPicture => picturePainter is null;
+
+    /// <summary>Puts the tile's picture and padlock on it, painting them the first time (pictures are shared, so each is painted once).</summary>
+    public void PaintPicture()
+    {
+        if (picturePainter is not { } paint) return;
+        picturePainter = null;
+        if (itemTexture is not null) itemTexture.Texture = paint();
+        if (lockIcon?.GetComponent<UiImage>() is { Texture: null } padlock) padlock.Texture = StorePictures.Lock;
+    }
 
     /// <summary>Shows what the tile says now: owned or not, in use or not, affordable or not.</summary>
     public void UpdateUi()

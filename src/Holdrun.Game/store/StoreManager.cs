@@ -94,7 +94,11 @@ public sealed class StoreManager : UiPanelBase, IPlayerOutfit
     public override void Show(bool value)
     {
         base.Show(value);
-        if (value) ShowGold(Gold);
+        if (value)
+        {
+            PaintPictures(SelectedTab);
+            ShowGold(Gold);
+        }
         if (storeModel is null) return;
         if (value) coinRewardButton?.SetActive(false);
         storeModel.SceneObject.SetActive(value);
@@ -111,6 +115,7 @@ public sealed class StoreManager : UiPanelBase, IPlayerOutfit
     {
         if (tabIndex < 0 || tabIndex >= typeDatas.Count) return;
         SelectedTab = tabIndex;
+        if (IsShown) PaintPictures(tabIndex);
         if (storeModel is not null)
         {
             storeModel.SetActiveCharacter(CharacterInUse());
@@ -133,6 +138,13 @@ public sealed class StoreManager : UiPanelBase, IPlayerOutfit
             data.ShowTab(selected, this);
             data.ShowContainer(selected);
         }
+    }
+
+    /// <summary>Paints the pictures of a tab's tiles that are not painted yet: a tab's pictures wait until it is first seen.</summary>
+    private void PaintPictures(int tabIndex)
+    {
+        if (tabIndex < 0 || tabIndex >= typeDatas.Count) return;
+        foreach (var tile in typeDatas[tabIndex].Items) tile.PaintPicture();
     }
 
     /// <summary>A tile was clicked: an owned item is put to use; the buy button shows for an unowned one; the preview shows it.</summary>

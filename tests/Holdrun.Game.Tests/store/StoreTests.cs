@@ -205,6 +205,39 @@ public sealed class StoreTests
     }
 
     [Fact]
+    public void A_tabs_pictures_are_painted_when_it_is_first_seen_and_every_seen_tile_shows_its_picture_and_padlock()
+    {
+        using var folder = new TempFolder();
+        using var shop = new Shop(folder.Path);
+        bool Painted(int tab) => shop.Store.typeDatas[tab].Items.All(t => t.HasPicture);
+        bool Unpainted(int tab) => shop.Store.typeDatas[tab].Items.All(t => !t.HasPicture && t.itemTexture!.Texture is null);
+        Assert.All(new[] { Shirts, Dances, Characters }, tab => Assert.True(Unpainted(tab)));
+
+        shop.Open();
+        Assert.True(Painted(Shirts));
+        Assert.True(Unpainted(Dances));
+        Assert.True(Unpainted(Characters));
+
+        shop.OpenTab(Characters);
+        Assert.True(Painted(Characters));
+        Assert.True(Unpainted(Dances));
+        foreach (var tile in shop.Store.typeDatas[Shirts].Items.Concat(shop.Store.typeDatas[Characters].Items))
+        {
+            Assert.NotNull(tile.itemTexture!.Texture);
+            Assert.Same(StorePictures.Lock, tile.lockIcon!.GetComponent<UiImage>()!.Texture);
+        }
+        // The same item keeps the same picture: a character's portrait is painted once and shared.
+        var bear = shop.Tile(StoreItemType.Character, 2).itemTexture!.Texture;
+        Assert.Same(StorePictures.Portrait(shop.Game.World, CharacterIds.Bear), bear);
+
+        // Closed and opened again, nothing is painted twice and the tab shown keeps its pictures.
+        shop.Tap(shop.Menu.closeStoreButton!);
+        shop.Open();
+        Assert.Same(bear, shop.Tile(StoreItemType.Character, 2).itemTexture!.Texture);
+        Assert.True(Unpainted(Dances));
+    }
+
+    [Fact]
     public void Opening_a_tab_puts_the_item_in_use_back_on_the_preview_writes_it_again_and_scrolls_to_the_top()
     {
         using var folder = new TempFolder();
