@@ -2,7 +2,6 @@ using Holdrun.Desktop.Cli;
 using Holdrun.Desktop.Rendering;
 using Holdrun.Desktop.Ui;
 using Holdrun.Engine;
-using Holdrun.Engine.Input;
 using Raylib_cs;
 
 namespace Holdrun.Desktop.Windowing;
@@ -171,7 +170,7 @@ internal static class DesktopWindow
             // shows the same moment of the game on any machine, however slowly it draws.
             var pausedBefore = pause.Paused;
             world.Step(settings.IsCapture ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
-            if (!pausedBefore) PauseKeys(world, pause);
+            if (!pausedBefore) WindowKeys.AfterStep(world, pause);
             pause.AfterFrame(world);
             frames++;
 
@@ -197,24 +196,10 @@ internal static class DesktopWindow
         world.Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"window: {frames} frames in {seconds:0.00} s, {frames / seconds:0.0} frames a second"));
     }
 
-    // Before the step: paused, Esc or Start resumes (unless a rebind row waits for a button); the window keys.
     private static void HandleKeys(World world, PauseController pause)
     {
-        var buttons = world.Input.Buttons;
-        if (pause.Paused && !buttons.IsCapturing && (buttons.Consume(InputKey.Escape) | buttons.Consume(InputPadButton.Start)))
-            pause.Resume(world);
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (buttons.Consume(InputKey.F11) | (alt && (buttons.Consume(InputKey.Enter) | buttons.Consume(InputKey.KeypadEnter))))
-            Raylib.ToggleBorderlessWindowed();
-    }
-
-    // After the step: an Esc the game's screens did not take (to close a panel, say), or Start, pauses.
-    private static void PauseKeys(World world, PauseController pause)
-    {
-        var buttons = world.Input.Buttons;
-        if (!(buttons.Consume(InputKey.Escape) | buttons.Consume(InputPadButton.Start))) return;
-        // Over an ad, Esc is for the ad (it closes it once it may be closed).
-        if (Holdrun.Game.Ads.AdCardView.For(world)?.CloseByKey() != true) pause.Pause(world);
+        if (WindowKeys.BeforeStep(world, pause, alt)) Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>Draws one frame: the 3D picture (through the edge pass when there is one), the UI, the pause card.</summary>
