@@ -20,7 +20,9 @@ namespace Holdrun.Engine.Ui;
 /// </summary>
 internal sealed class UiNavigator
 {
-    private const float RingPadding = 10f;
+    private const float RingPadding = 12f;
+    private const int IdleLookFrames = 6;
+    private int _idleFrames;
     private readonly UiEventSystem _system;
     private readonly List<Component> _targets = new();
     private readonly List<Canvas> _canvases = new();
@@ -48,8 +50,8 @@ internal sealed class UiNavigator
 
         if (editing || _system.Focused is not null)
         {
-            // Esc ends typing rather than pausing the game; everything else is the text's.
-            if (_system.Focused is not null && buttons.Consume(InputKey.Escape)) _system.SetFocus(null);
+            // Esc (or pad B, for a player with no keyboard) ends typing rather than pausing the game; everything else is the text's.
+            if (_system.Focused is not null && (buttons.Consume(InputKey.Escape) | buttons.Consume(InputPadButton.B))) _system.SetFocus(null);
             return;
         }
 
@@ -79,6 +81,8 @@ internal sealed class UiNavigator
         if (Selected is not null && !IsTarget(Selected)) Select(null);
         if (Selected is null)
         {
+            // Waiting for a screen with controls (a race has none): a look every few frames will do.
+            if (move == Move.None && !confirm && ++_idleFrames % IdleLookFrames != 0) return;
             Gather();
             if (_targets.Count == 0) return;
             Active = true;
@@ -148,6 +152,7 @@ internal sealed class UiNavigator
         _ringRect!.AnchoredPosition = new Vector2(r.X / s - RingPadding, r.Y / s - RingPadding);
         _ringRect.SizeDelta = new Vector2(r.Width / s + 2 * RingPadding, r.Height / s + 2 * RingPadding);
         _ringOuter!.OutlineColor = RingColor;
+        _ringOuter.Color = RingColor.WithAlpha(0.12f);
         if (!_ring.ActiveSelf) _ring.SetActive(true);
     }
 
@@ -169,11 +174,12 @@ internal sealed class UiNavigator
         var frame = world.Scene.CreateObject("Ring", _ring);
         _ringRect = frame.AddComponent<UiRect>();
         _ringRect.AnchorMin = _ringRect.AnchorMax = _ringRect.Pivot = Vector2.Zero;
-        _ringOuter = frame.AddComponent(new UiImage { Color = Color.Clear, OutlineWidth = 9f, OutlineColor = RingColor, CornerRadius = 26f, RaycastTarget = false });
+        // A faint wash inside the ring as well: a wholly clear image would not be drawn at all.
+        _ringOuter = frame.AddComponent(new UiImage { Color = RingColor.WithAlpha(0.12f), OutlineWidth = 14f, OutlineColor = RingColor, CornerRadius = 28f, RaycastTarget = false });
         // A dark line inside the bright one, so the ring reads on light and dark screens alike.
         var inner = world.Scene.CreateObject("Inner", frame);
-        inner.AddComponent<UiRect>().Stretch(9f);
-        inner.AddComponent(new UiImage { Color = Color.Clear, OutlineWidth = 4f, OutlineColor = new Color(0.08f, 0.08f, 0.12f, 0.9f), CornerRadius = 18f, RaycastTarget = false });
+        inner.AddComponent<UiRect>().Stretch(14f);
+        inner.AddComponent(new UiImage { Color = new Color(0f, 0f, 0f, 0.01f), OutlineWidth = 5f, OutlineColor = new Color(0.08f, 0.08f, 0.12f, 0.9f), CornerRadius = 18f, RaycastTarget = false });
     }
 
     private Component DefaultTarget()

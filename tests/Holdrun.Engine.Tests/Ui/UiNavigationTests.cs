@@ -114,7 +114,7 @@ public sealed class UiNavigationTests
         Assert.Equal(["Field", "A", "E", "F"], order);
 
         s.Buttons["F"].SceneObject.SetActive(false);
-        s.Rig.Frame();
+        for (var i = 0; i < 10; i++) s.Rig.Frame(); // the screen changing is looked at every few frames
         Assert.Equal("A", s.Selected); // no default left: the first in reading order
     }
 
@@ -156,6 +156,10 @@ public sealed class UiNavigationTests
         s.Tap(InputKey.Escape);
         Assert.False(s.Field.IsFocused);
         Assert.False(s.Rig.World.Input.Buttons.WasPressed(InputKey.Escape));
+        s.Tap(InputPadButton.A);
+        Assert.True(s.Field.IsFocused);
+        s.Tap(InputPadButton.B);
+        Assert.False(s.Field.IsFocused);
     }
 
     [Fact]
@@ -170,6 +174,9 @@ public sealed class UiNavigationTests
         var b = s.Buttons["B"].GetComponent<UiRect>()!.ScreenRect;
         var r = ring!.Transform.Children[0].SceneObject.GetComponent<UiRect>()!.ScreenRect;
         Assert.True(r.X < b.X && r.Y < b.Y && r.Right > b.Right && r.Bottom > b.Bottom, $"ring {r} around {b}");
+        var drawn = new List<UiDrawItem>();
+        UiDrawList.Collect(s.Rig.World, drawn);
+        Assert.Contains(drawn, d => d.Image is { } image && image.OutlineColor == s.Events.FocusRingColor && d.Rect.Width > b.Width);
         Assert.DoesNotContain(s.Events.Raycast(new Vector2(r.X + 2, r.Y + 2))?.Name, new[] { "Ring", "Inner" }); // the ring never takes the pointer
 
         s.Rig.Hover(new Vector2(600, 600));
