@@ -67,11 +67,12 @@ internal sealed class UiNavigator
         }
 
         var shift = buttons.IsHeld(InputKey.LeftShift) || buttons.IsHeld(InputKey.RightShift);
-        var move = buttons.WasPressed(InputKey.Tab) ? (shift ? Move.Previous : Move.Next)
-            : buttons.WasPressed(InputKey.Up) || buttons.WasPressed(InputPadButton.DPadUp) ? Move.Up
-            : buttons.WasPressed(InputKey.Down) || buttons.WasPressed(InputPadButton.DPadDown) ? Move.Down
-            : buttons.WasPressed(InputKey.Left) || buttons.WasPressed(InputPadButton.DPadLeft) ? Move.Left
-            : buttons.WasPressed(InputKey.Right) || buttons.WasPressed(InputPadButton.DPadRight) ? Move.Right
+        // A held key walks on at the system's repeat rate.
+        var move = buttons.WasPressedOrRepeated(InputKey.Tab) ? (shift ? Move.Previous : Move.Next)
+            : buttons.WasPressedOrRepeated(InputKey.Up) || buttons.WasPressed(InputPadButton.DPadUp) ? Move.Up
+            : buttons.WasPressedOrRepeated(InputKey.Down) || buttons.WasPressed(InputPadButton.DPadDown) ? Move.Down
+            : buttons.WasPressedOrRepeated(InputKey.Left) || buttons.WasPressed(InputPadButton.DPadLeft) ? Move.Left
+            : buttons.WasPressedOrRepeated(InputKey.Right) || buttons.WasPressed(InputPadButton.DPadRight) ? Move.Right
             : Move.None;
         var confirm = buttons.WasPressed(InputKey.Enter) || buttons.WasPressed(InputKey.KeypadEnter)
             || buttons.WasPressed(InputKey.Space) || buttons.WasPressed(InputPadButton.A);

@@ -57,6 +57,17 @@ public sealed class UiNavigationTests
         Assert.Equal(["A", "B", "C", "D", "E", "F", "Field", "A"], seen);
         s.Tap(InputKey.Tab, InputKey.LeftShift);
         Assert.Equal("Field", s.Selected);
+
+        // Held down, the arrow walks on with the system's key repeat.
+        var buttons = s.Rig.World.Input.Buttons;
+        s.Events.Select(s.Buttons["A"]);
+        buttons.SetHeld(InputKey.Right, true);
+        buttons.NotePressed(InputKey.Right);
+        s.Rig.Frame();
+        buttons.NoteRepeated(InputKey.Right);
+        s.Rig.Frame();
+        Assert.Equal("C", s.Selected);
+        buttons.SetHeld(InputKey.Right, false);
         Assert.Empty(s.Clicks);
     }
 
