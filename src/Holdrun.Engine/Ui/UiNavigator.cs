@@ -23,6 +23,11 @@ internal sealed class UiNavigator
     private const float RingPadding = 12f;
     private const int IdleLookFrames = 6;
     private int _idleFrames;
+    // Frames after a press in which controls it brings up take the selection.
+    private const int WatchFrames = 30;
+    private int _watchFrames;
+    private readonly HashSet<Component> _before = new();
+    private Vector2? _lostAt;
     private readonly UiEventSystem _system;
     private readonly List<Component> _targets = new();
     private readonly List<Canvas> _canvases = new();
@@ -79,7 +84,11 @@ internal sealed class UiNavigator
 
         if (move == Move.None && !confirm && !Active) return;
 
-        if (Selected is not null && !IsTarget(Selected)) Select(null);
+        if (Selected is not null && !IsTarget(Selected))
+        {
+            _lostAt = FrameOf(Selected).ScreenRect.Center;
+            Select(null);
+        }
         if (Selected is null)
         {
             // Waiting for a screen with controls (a race has none): a look every few frames will do.
@@ -87,16 +96,26 @@ internal sealed class UiNavigator
             Gather();
             if (_targets.Count == 0) return;
             Active = true;
-            Select(DefaultTarget());
+            Select(HandOn());
             return;
         }
-        if (move == Move.None && !confirm) return;
+        if (move == Move.None && !confirm)
+        {
+            WatchForNewControls();
+            return;
+        }
         Active = true;
+        _watchFrames = 0;
 
         if (confirm)
         {
             buttons.Consume(InputKey.Enter);
             buttons.Consume(InputKey.KeypadEnter);
+            // What the press opens (a panel, the buy button of a tile) is looked for over the next frames.
+            Gather();
+            _before.Clear();
+            foreach (var t in _targets) _before.Add(t);
+            _watchFrames = WatchFrames;
             Press(Selected);
             return;
         }
@@ -133,6 +152,8 @@ internal sealed class UiNavigator
     public void Reset()
     {
         Select(null);
+        _watchFrames = 0;
+        _lostAt = null;
         Active = false;
         if (_ring is { IsDestroyed: false }) _ring.SetActive(false);
     }
@@ -183,11 +204,50 @@ internal sealed class UiNavigator
         inner.AddComponent(new UiImage { Color = new Color(0f, 0f, 0f, 0.01f), OutlineWidth = 5f, OutlineColor = new Color(0.08f, 0.08f, 0.12f, 0.9f), CornerRadius = 18f, RaycastTarget = false });
     }
 
-    private Component DefaultTarget()
+    // The selection went (its screen closed, the control was used up): the screen's default, else the
+    // control nearest to where it was (after buying, the tiles around the buy button), else the first.
+    private Component HandOn()
     {
+        var lost = _lostAt;
+        _lostAt = null;
         foreach (var t in _targets)
             if (t.SceneObject.GetComponent<UiNavigationHint>() is { IsDefault: true }) return t;
-        return _targets[0];
+        if (lost is not { } at) return _targets[0];
+        var best = _targets[0];
+        var bestDistance = float.MaxValue;
+        foreach (var t in _targets)
+        {
+            var d = Vector2.DistanceSquared(FrameOf(t).ScreenRect.Center, at);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = t;
+            }
+        }
+        return best;
+    }
+
+    // A press that brought up controls of its own (a panel over the menu that leaves the pressed
+    // button where it was) moves the selection onto them: their default, else the first of them.
+    private void WatchForNewControls()
+    {
+        if (_watchFrames <= 0) return;
+        _watchFrames--;
+        Gather();
+        Component? first = null;
+        foreach (var t in _targets)
+        {
+            if (_before.Contains(t)) continue;
+            if (t.SceneObject.GetComponent<UiNavigationHint>() is { IsDefault: true })
+            {
+                first = t;
+                break;
+            }
+            first ??= t;
+        }
+        if (first is null) return;
+        _watchFrames = 0;
+        Select(first);
     }
 
     private Component? CancelTarget()

@@ -104,7 +104,7 @@ public sealed class UiNavigationTests
     }
 
     [Fact]
-    public void Covered_disabled_and_skipped_controls_are_passed_over_and_a_selected_one_that_goes_hands_on_to_the_default()
+    public void Covered_disabled_and_skipped_controls_are_passed_over_and_a_selected_one_that_goes_hands_on_to_its_nearest()
     {
         using var s = new Screen();
         s.Buttons["B"].Interactable = false;
@@ -126,7 +126,7 @@ public sealed class UiNavigationTests
 
         s.Buttons["F"].SceneObject.SetActive(false);
         for (var i = 0; i < 10; i++) s.Rig.Frame(); // the screen changing is looked at every few frames
-        Assert.Equal("A", s.Selected); // no default left: the first in reading order
+        Assert.Equal("E", s.Selected); // no default left: the control nearest to where F was
     }
 
     [Fact]
@@ -211,5 +211,24 @@ public sealed class UiNavigationTests
         rig.World.Input.Buttons.NotePressed(InputKey.Left);
         rig.Frame();
         Assert.Equal(40f, slider.Value);
+    }
+
+    [Fact]
+    public void A_press_that_brings_up_new_controls_moves_the_selection_onto_them()
+    {
+        using var s = new Screen();
+        var more = UiWidgets.Button(s.Rig.Canvas, "More", "More", UiAnchor.TopLeft, new Vector2(100, 1200), new Vector2(300, 120));
+        more.SceneObject.SetActive(false);
+        s.Buttons["B"].OnClick.AddListener(() => more.SceneObject.SetActive(true));
+        s.Events.Select(s.Buttons["B"]);
+        s.Tap(InputKey.Enter);
+        s.Rig.Frame();
+        Assert.Equal("More", s.Selected);
+
+        // A press that changes nothing on screen leaves the selection where it is.
+        s.Events.Select(s.Buttons["C"]);
+        s.Tap(InputKey.Enter);
+        for (var i = 0; i < 40; i++) s.Rig.Frame();
+        Assert.Equal("C", s.Selected);
     }
 }
