@@ -16,6 +16,9 @@ internal static class RaylibInput
     // Raylib keeps four pads apart; the game has one player, so any of them plays.
     private const int MaxPads = 4;
 
+    // The keys in this frame's press queue, for the text and tuning-panel channels (a quick tap is in it too).
+    private static readonly bool[] Queued = new bool[Enum.GetValues<InputKey>().Length];
+
     // The keys that walk through a screen when held.
     private static readonly InputKey[] RepeatingKeys = [InputKey.Tab, InputKey.Up, InputKey.Down, InputKey.Left, InputKey.Right];
 
@@ -29,7 +32,11 @@ internal static class RaylibInput
         var keys = RaylibButtons.Keys;
         for (var i = 0; i < keys.Length; i++) buttons.SetHeld((InputKey)i, Raylib.IsKeyDown(keys[i]));
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (RaylibButtons.TryKey(k, out var key)) buttons.NotePressed(key);
+        {
+            if (!RaylibButtons.TryKey(k, out var key)) continue;
+            buttons.NotePressed(key);
+            Queued[(int)key] = true;
+        }
         foreach (var key in RepeatingKeys)
             if (Raylib.IsKeyPressedRepeat(RaylibButtons.ToRaylib(key))) buttons.NoteRepeated(key);
 
@@ -68,6 +75,7 @@ internal static class RaylibInput
             input.SetFinger(false, ToBottomLeft(topLeft, renderHeight));
             input.Pointer.Set(new Vector2(-1, -1), false);
             input.Buttons.ReleaseAll();
+            Array.Clear(Queued);
             while (Raylib.GetCharPressed() != 0) { }
             return;
         }
@@ -80,9 +88,10 @@ internal static class RaylibInput
             if (c is < 0x20 or > 0x10FFFF or (>= 0xD800 and <= 0xDFFF)) continue;
             foreach (var ch in char.ConvertFromUtf32(c)) input.Pointer.Type(ch);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.Pointer.Type('\b');
-        if ((Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) && !altHeld) input.Pointer.Type('\n');
-        if (Raylib.IsKeyPressed(KeyboardKey.F1)) input.Pointer.PressKey(InputKey.F1);
+        if (Queued[(int)InputKey.Backspace] || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.Pointer.Type('\b');
+        if ((Queued[(int)InputKey.Enter] || Queued[(int)InputKey.KeypadEnter]) && !altHeld) input.Pointer.Type('\n');
+        if (Queued[(int)InputKey.F1]) input.Pointer.PressKey(InputKey.F1);
+        Array.Clear(Queued);
         // The wheel scrolls whatever scroll area is under the pointer (the store's grids, for one).
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) Holdrun.Engine.Ui.UiEventSystem.Find(world)?.AddWheel(wheel);

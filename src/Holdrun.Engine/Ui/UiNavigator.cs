@@ -12,9 +12,11 @@ namespace Holdrun.Engine.Ui;
 /// slider takes Left and Right as its value. A ring is drawn around the selected control while the
 /// keys are in use; the pointer moving or pressing hands the screen back to the pointer.
 /// <para>
-/// The first key only selects (the screen's default control, else the first in reading order), so
-/// a press never lands on something the player did not see ringed. When the selected control goes
-/// (the screen changed), the new screen's default is selected. With nothing on screen to select
+/// The first key only selects (the screen's default control, else the first in reading order) or,
+/// back from the pointer, shows the selection, so a press never lands on something the player did
+/// not see ringed. When the selected control goes (the screen changed), the new screen's default is
+/// selected, else the control nearest to where it was; a press that brings up new controls moves
+/// the selection onto them. With nothing on screen to select
 /// (a race), the confirm keys do nothing here and stay the finger's.
 /// </para>
 /// </summary>
@@ -104,7 +106,12 @@ internal sealed class UiNavigator
             WatchForNewControls();
             return;
         }
-        Active = true;
+        if (!Active)
+        {
+            // Back from the pointer: the first key shows where the selection is, it does not act on it.
+            Active = true;
+            return;
+        }
         _watchFrames = 0;
 
         if (confirm)

@@ -31,6 +31,13 @@ public sealed class UiNavigationTests
         }
 
         public UiEventSystem Events => Rig.Events;
+
+        /// <summary>The keys in use, with this control selected.</summary>
+        public void Navigate(Component control)
+        {
+            Tap(InputKey.Tab);
+            Events.Select(control);
+        }
         public string? Selected => Events.Selected?.SceneObject.Name;
 
         public void Tap(InputButton button, params InputButton[] held)
@@ -83,8 +90,7 @@ public sealed class UiNavigationTests
     public void Arrows_and_the_d_pad_go_to_the_nearest_control_that_way(string from, string key, string to)
     {
         using var s = new Screen();
-        s.Tap(InputKey.Tab);
-        s.Events.Select(s.Buttons[from]);
+        s.Navigate(s.Buttons[from]);
         InputButton press = Enum.TryParse<InputKey>(key, out var k) ? k : Enum.Parse<InputPadButton>(key);
         s.Tap(press);
         Assert.Equal(to, s.Selected);
@@ -150,7 +156,7 @@ public sealed class UiNavigationTests
     public void A_text_field_takes_the_keys_while_typing_and_enter_or_esc_give_them_back()
     {
         using var s = new Screen();
-        s.Events.Select(s.Field);
+        s.Navigate(s.Field);
         s.Tap(InputKey.Enter);
         Assert.True(s.Field.IsFocused);
         // Typing: Tab, arrows and Space belong to the text.
@@ -194,6 +200,13 @@ public sealed class UiNavigationTests
         Assert.False(s.Events.IsNavigating);
         Assert.False(ring.ActiveInHierarchy);
         Assert.Equal(UiSelectionState.Normal, s.Buttons["B"].State);
+
+        // Back to the keys: the first Enter shows the ring again, the next one presses.
+        s.Tap(InputKey.Enter);
+        Assert.True(ring.ActiveInHierarchy);
+        Assert.Empty(s.Clicks);
+        s.Tap(InputKey.Enter);
+        Assert.Equal(["B"], s.Clicks);
     }
 
     [Fact]
@@ -203,6 +216,9 @@ public sealed class UiNavigationTests
         var slider = UiWidgets.Slider(rig.Canvas, "Volume", UiAnchor.Top, new Vector2(0, 300), new Vector2(800, 80), 0f, 100f, 50f);
         rig.Frame();
         rig.Events.Select(slider);
+        rig.World.Input.Buttons.NotePressed(InputKey.Right);
+        rig.Frame();
+        Assert.Equal(50f, slider.Value); // the first key only shows the selection
         rig.World.Input.Buttons.NotePressed(InputKey.Right);
         rig.Frame();
         Assert.Equal(60f, slider.Value);
@@ -220,7 +236,7 @@ public sealed class UiNavigationTests
         var more = UiWidgets.Button(s.Rig.Canvas, "More", "More", UiAnchor.TopLeft, new Vector2(100, 1200), new Vector2(300, 120));
         more.SceneObject.SetActive(false);
         s.Buttons["B"].OnClick.AddListener(() => more.SceneObject.SetActive(true));
-        s.Events.Select(s.Buttons["B"]);
+        s.Navigate(s.Buttons["B"]);
         s.Tap(InputKey.Enter);
         s.Rig.Frame();
         Assert.Equal("More", s.Selected);
