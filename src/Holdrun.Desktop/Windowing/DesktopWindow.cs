@@ -187,6 +187,7 @@ internal static class DesktopWindow
                 targetFps = wanted;
             }
 
+            RaylibInput.Poll(world);
             HandleKeys(world, pause);
             // Raylib took its F12 picture at the end of the last frame, from the same key press.
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) KeepKeyScreenshots(world, keyFolder);
@@ -201,7 +202,9 @@ internal static class DesktopWindow
             world.Screen.Height = height;
             // A capture run (a frame count and a screenshot) steps a fixed 1/60 s, so the picture
             // shows the same moment of the game on any machine, however slowly it draws.
+            var pausedBefore = pause.Paused;
             world.Step(settings.IsCapture ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            if (!pausedBefore) WindowKeys.AfterStep(world, pause);
             pause.AfterFrame(world);
             frames++;
 
@@ -229,14 +232,8 @@ internal static class DesktopWindow
 
     private static void HandleKeys(World world, PauseController pause)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            // Over an ad, Esc is for the ad (it closes it once it may be closed); paused, it resumes first.
-            if (pause.Paused || Holdrun.Game.Ads.AdCardView.For(world)?.CloseByKey() != true) pause.Toggle(world);
-        }
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-            Raylib.ToggleBorderlessWindowed();
+        if (WindowKeys.BeforeStep(world, pause, alt)) Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>Draws one frame: the 3D picture (through the edge pass when there is one), the UI, the pause card.</summary>
