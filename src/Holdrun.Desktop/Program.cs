@@ -1,5 +1,6 @@
 using System.Reflection;
 using Holdrun.Desktop.Cli;
+using Holdrun.Desktop.Settings;
 using Holdrun.Desktop.Windowing;
 using Holdrun.Engine;
 using Holdrun.Engine.Platform;
@@ -155,8 +156,12 @@ internal static class Program
             if (!options.Headless && !DisplayProbe.HasDisplay(Environment.GetEnvironmentVariable))
                 throw new StartupException(DisplayProbe.NoDisplayMessage);
 
+            // Settings are the player's, not the run's: a headless run (a tool, a test) plays with the
+            // defaults unless a folder is named, so its seeded lines never depend on this machine.
+            var settings = SettingsSession.Open(options.ConfigDir ?? (options.Headless ? null : ConfigFolderLocator.Default()));
             world = createWorld(new GameStartOptions
             {
+                Settings = settings.Loaded,
                 DataFolder = dataDir,
                 Seed = options.Seed,
                 Autoplay = options.EffectiveAutoplay,
@@ -168,14 +173,15 @@ internal static class Program
                 RaceReports = Console.Out,
             });
 
+            settings.Attach(world);
             if (options.Headless)
             {
                 world.Log.Write("sound: off in a headless run");
                 HeadlessRunner.Run(world, options.Frames, () => interrupted);
             }
             else
-                DesktopWindow.Run(world, new WindowSettings(options.Width, options.Height, options.Fullscreen, options.Frames, screenshot,
-                    Path.Combine(dataDir, ScreenshotFolderName), options.Mute, options.AntiAliasing));
+                DesktopWindow.Run(world, new WindowSettings(options.Width, options.Height, options.Fullscreen || settings.Loaded.Fullscreen, options.Frames, screenshot,
+                    Path.Combine(dataDir, ScreenshotFolderName), options.Mute, options.AntiAliasing) { Settings = settings });
         }
         catch (Exception ex)
         {

@@ -132,6 +132,19 @@ internal static class DesktopWindow
     private static int Loop(World world, WindowSettings settings, SceneRenderer scene, UiRenderer ui, EdgeSmoothing? edges, string keyFolder)
     {
         var pause = new PauseController();
+        var options = new WindowOptions(world, pause, settings.Settings);
+        try
+        {
+            return Loop(world, settings, scene, ui, edges, keyFolder, pause, options);
+        }
+        finally
+        {
+            options.Flush();
+        }
+    }
+
+    private static int Loop(World world, WindowSettings settings, SceneRenderer scene, UiRenderer ui, EdgeSmoothing? edges, string keyFolder, PauseController pause, WindowOptions options)
+    {
         var frames = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var targetFps = 0;
@@ -146,14 +159,15 @@ internal static class DesktopWindow
             }
 
             // A capture run steps a fixed time per frame: waiting for the clock would only make it slower.
-            var wanted = settings.IsCapture ? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
+            var wanted = settings.IsCapture ? 0 : options.FrameRate;
             if (wanted != targetFps)
             {
                 Raylib.SetTargetFPS(wanted);
                 targetFps = wanted;
             }
 
-            HandleKeys(world, pause);
+            HandleKeys(world, pause, options);
+            options.HandleKeys();
             // Raylib took its F12 picture at the end of the last frame, from the same key press.
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) KeepKeyScreenshots(world, keyFolder);
             var focused = Raylib.IsWindowFocused();
@@ -169,6 +183,7 @@ internal static class DesktopWindow
             // shows the same moment of the game on any machine, however slowly it draws.
             world.Step(settings.IsCapture ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
             pause.AfterFrame(world);
+            options.Apply();
             frames++;
 
             var last = world.QuitRequested || (settings.Frames is { } limit && frames >= limit);
@@ -193,16 +208,14 @@ internal static class DesktopWindow
         world.Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"window: {frames} frames in {seconds:0.00} s, {frames / seconds:0.0} frames a second"));
     }
 
-    private static void HandleKeys(World world, PauseController pause)
+    private static void HandleKeys(World world, PauseController pause, WindowOptions options)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {
-            // Over an ad, Esc is for the ad (it closes it once it may be closed); paused, it resumes first.
-            if (pause.Paused || Holdrun.Game.Ads.AdCardView.For(world)?.CloseByKey() != true) pause.Toggle(world);
+            // The options screen takes Esc first (Back); over an ad, Esc is for the ad (it closes it
+            // once it may be closed); paused, it resumes first.
+            if (!options.Escape() && (pause.Paused || Holdrun.Game.Ads.AdCardView.For(world)?.CloseByKey() != true)) pause.Toggle(world);
         }
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-            Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>Draws one frame: the 3D picture (through the edge pass when there is one), the UI, the pause card.</summary>
@@ -223,8 +236,12 @@ internal static class DesktopWindow
         {
             scene.Draw(world, width, height);
         }
+        var look = Holdrun.Game.Options.GameOptions.For(world)?.Settings;
+        ui.HighContrast = look?.HighContrast == true;
         ui.Draw(world);
-        if (pause is { Paused: true }) ui.DrawPauseOverlay(width, height);
+        // A scene without the pause card (a test's) still shows that it is paused.
+        if (pause is { Paused: true } && world.Scene.FindObjectOfType<Holdrun.Game.Options.PauseMenu>() is null) ui.DrawPauseOverlay(width, height);
+        if (look?.ShowFps == true) ui.DrawFps(Raylib.GetFPS(), width);
         if (screenshotPath is not null) SaveScreenshot(screenshotPath, world);
         Raylib.EndDrawing();
     }

@@ -11,7 +11,7 @@ namespace Holdrun.Desktop.Windowing;
 /// </summary>
 internal static class RaylibInput
 {
-    /// <summary>Feeds the world's input for the next step. While paused the game sees no finger and no pointer.</summary>
+    /// <summary>Feeds the world's input for the next step. While paused the game sees no finger, only the pointer (for the pause card).</summary>
     public static void Read(World world, bool paused, int renderHeight)
     {
         var input = world.Input;
@@ -22,8 +22,9 @@ internal static class RaylibInput
 
         if (paused)
         {
+            // The pause card and the options screen over it still take the pointer; the race does not.
             input.SetFinger(false, ToBottomLeft(topLeft, renderHeight));
-            input.Pointer.Set(new Vector2(-1, -1), false);
+            input.Pointer.Set(topLeft, button);
             while (Raylib.GetCharPressed() != 0) { }
             return;
         }

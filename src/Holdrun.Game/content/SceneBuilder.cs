@@ -68,6 +68,7 @@ public static class SceneBuilder
             results = ui.levelCompletedUi?.show,
         });
         _ = sounds;
+        OptionsScreenBuilder.Build(world, wiring.Flow, ui.mainMenuUi, options?.Settings);
         wiring.Connect(ui, reporter, touch, store);
         if (options is { Bonus: true }) wiring.Seasons.BonusLevelNext = true;
         return wiring;
