@@ -234,7 +234,8 @@ internal sealed class SettingsFile
     {
         if (!root.TryGetProperty(name, out var value) || value.ValueKind == JsonValueKind.Null) return fallback;
         var text = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
-        if (text is not null && FingerBindingText.IsWellFormed(text)) return text;
+        // Kept in the engine's own text form, whatever case or spaces the file had.
+        if (Holdrun.Engine.Input.InputButton.TryParse(text, out var button)) return button.ToString();
         problems.Add($"{name} is {Describe(value)}, not a key, mouse button or pad button");
         return fallback;
     }

@@ -2,6 +2,7 @@ using Holdrun.Desktop.Cli;
 using Holdrun.Desktop.Rendering;
 using Holdrun.Desktop.Ui;
 using Holdrun.Engine;
+using Holdrun.Engine.Input;
 using Raylib_cs;
 
 namespace Holdrun.Desktop.Windowing;
@@ -166,6 +167,7 @@ internal static class DesktopWindow
                 targetFps = wanted;
             }
 
+            RaylibInput.Poll(world);
             HandleKeys(world, pause, options);
             options.HandleKeys();
             // Raylib took its F12 picture at the end of the last frame, from the same key press.
@@ -181,7 +183,9 @@ internal static class DesktopWindow
             world.Screen.Height = height;
             // A capture run (a frame count and a screenshot) steps a fixed 1/60 s, so the picture
             // shows the same moment of the game on any machine, however slowly it draws.
+            var pausedBefore = pause.Paused;
             world.Step(settings.IsCapture ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
+            if (!pausedBefore) PauseKeys(world, pause);
             pause.AfterFrame(world);
             options.Apply();
             frames++;
@@ -208,14 +212,24 @@ internal static class DesktopWindow
         world.Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"window: {frames} frames in {seconds:0.00} s, {frames / seconds:0.0} frames a second"));
     }
 
+    // Before the step: Esc is the options screen's Back while it is up; paused, Esc or Start
+    // resumes (unless a rebind row waits for a button).
     private static void HandleKeys(World world, PauseController pause, WindowOptions options)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            // The options screen takes Esc first (Back); over an ad, Esc is for the ad (it closes it
-            // once it may be closed); paused, it resumes first.
-            if (!options.Escape() && (pause.Paused || Holdrun.Game.Ads.AdCardView.For(world)?.CloseByKey() != true)) pause.Toggle(world);
-        }
+        var buttons = world.Input.Buttons;
+        if (buttons.IsCapturing) return;
+        if (options.OptionsOpen && buttons.Consume(InputKey.Escape)) options.Escape();
+        else if (pause.Paused && (buttons.Consume(InputKey.Escape) | buttons.Consume(InputPadButton.Start)))
+            pause.Resume(world);
+    }
+
+    // After the step: an Esc the game's screens did not take (to close a panel, say), or Start, pauses.
+    private static void PauseKeys(World world, PauseController pause)
+    {
+        var buttons = world.Input.Buttons;
+        if (!(buttons.Consume(InputKey.Escape) | buttons.Consume(InputPadButton.Start))) return;
+        // Over an ad, Esc is for the ad (it closes it once it may be closed).
+        if (Holdrun.Game.Ads.AdCardView.For(world)?.CloseByKey() != true) pause.Pause(world);
     }
 
     /// <summary>Draws one frame: the 3D picture (through the edge pass when there is one), the UI, the pause card.</summary>

@@ -1,17 +1,55 @@
 using System.Numerics;
 using Holdrun.Engine;
+using Holdrun.Engine.Input;
 using Raylib_cs;
 
 namespace Holdrun.Desktop.Windowing;
 
 /// <summary>
-/// Reads raylib's input once a frame into the engine's model: the finger (left mouse button,
-/// space or a touch), the UI pointer and its wheel, typed characters (backspace as '\b' and Enter
-/// as '\n', the way text fields expect them) and the keys the game listens to (F1).
+/// Reads raylib's input once a frame into the engine's model: every key, mouse button and pad
+/// button (<see cref="Poll"/>), then the finger's pointer (left mouse button or a touch), the UI
+/// pointer and its wheel, and typed characters (backspace as '\b' and Enter as '\n', the way text
+/// fields expect them) (<see cref="Read"/>). Which buttons are the finger the engine decides.
 /// </summary>
 internal static class RaylibInput
 {
-    /// <summary>Feeds the world's input for the next step. While paused the game sees no finger, only the pointer (for the pause card).</summary>
+    // Raylib keeps four pads apart; the game has one player, so any of them plays.
+    private const int MaxPads = 4;
+
+    /// <summary>
+    /// Reports every button for the next step. Key presses come from raylib's queue of the frame's
+    /// key presses, so a key tapped and let go between two frames is not lost.
+    /// </summary>
+    public static void Poll(World world)
+    {
+        var buttons = world.Input.Buttons;
+        var keys = RaylibButtons.Keys;
+        for (var i = 0; i < keys.Length; i++) buttons.SetHeld((InputKey)i, Raylib.IsKeyDown(keys[i]));
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (RaylibButtons.TryKey(k, out var key)) buttons.NotePressed(key);
+
+        var mouse = RaylibButtons.MouseButtons;
+        for (var i = 0; i < mouse.Length; i++)
+        {
+            buttons.SetHeld((InputMouseButton)i, Raylib.IsMouseButtonDown(mouse[i]));
+            if (Raylib.IsMouseButtonPressed(mouse[i])) buttons.NotePressed((InputMouseButton)i);
+        }
+
+        var pad = RaylibButtons.PadButtons;
+        for (var i = 0; i < pad.Length; i++)
+        {
+            var held = false;
+            for (var p = 0; p < MaxPads; p++)
+            {
+                if (!Raylib.IsGamepadAvailable(p)) continue;
+                held |= Raylib.IsGamepadButtonDown(p, pad[i]);
+                if (Raylib.IsGamepadButtonPressed(p, pad[i])) buttons.NotePressed((InputPadButton)i);
+            }
+            buttons.SetHeld((InputPadButton)i, held);
+        }
+    }
+
+    /// <summary>Feeds the world's pointer and text for the next step. While paused the game sees no finger and no button, only the pointer (for the pause card).</summary>
     public static void Read(World world, bool paused, int renderHeight)
     {
         var input = world.Input;
@@ -25,12 +63,12 @@ internal static class RaylibInput
             // The pause card and the options screen over it still take the pointer; the race does not.
             input.SetFinger(false, ToBottomLeft(topLeft, renderHeight));
             input.Pointer.Set(topLeft, button);
+            input.Buttons.ReleaseAll();
             while (Raylib.GetCharPressed() != 0) { }
             return;
         }
 
-        var held = button || Raylib.IsKeyDown(KeyboardKey.Space);
-        input.SetFinger(held, ToBottomLeft(topLeft, renderHeight));
+        input.SetFinger(button, ToBottomLeft(topLeft, renderHeight));
         input.Pointer.Set(topLeft, button);
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -40,7 +78,7 @@ internal static class RaylibInput
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.Pointer.Type('\b');
         if ((Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) && !altHeld) input.Pointer.Type('\n');
-        if (Raylib.IsKeyPressed(KeyboardKey.F1)) input.Pointer.PressKey(Holdrun.Engine.Input.InputKey.F1);
+        if (Raylib.IsKeyPressed(KeyboardKey.F1)) input.Pointer.PressKey(InputKey.F1);
         // The wheel scrolls whatever scroll area is under the pointer (the store's grids, for one).
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) Holdrun.Engine.Ui.UiEventSystem.Find(world)?.AddWheel(wheel);

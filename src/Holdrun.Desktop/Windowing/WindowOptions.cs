@@ -1,5 +1,6 @@
 using Holdrun.Desktop.Settings;
 using Holdrun.Engine;
+using Holdrun.Engine.Input;
 using Holdrun.Game.Core;
 using Holdrun.Game.Options;
 using Raylib_cs;
@@ -56,14 +57,16 @@ internal sealed class WindowOptions
     /// <summary>Reads the option keys; call once a frame before the world steps.</summary>
     public void HandleKeys()
     {
-        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        if (Raylib.IsKeyPressed(KeyboardKey.F10) || (ctrl && (Raylib.IsKeyPressed(KeyboardKey.Zero) || Raylib.IsKeyPressed(KeyboardKey.Kp0))))
+        var buttons = _world.Input.Buttons;
+        if (buttons.IsCapturing) return;
+        var ctrl = buttons.IsHeld(InputKey.LeftControl) || buttons.IsHeld(InputKey.RightControl);
+        if (buttons.Consume(InputKey.F10) | (ctrl && (buttons.Consume(InputKey.Digit0) | buttons.Consume(InputKey.Keypad0))))
         {
             _options?.ResetUiScale();
             _world.Log.Write("options: the UI is back to its normal size");
         }
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+        var alt = buttons.IsHeld(InputKey.LeftAlt) || buttons.IsHeld(InputKey.RightAlt);
+        if (buttons.Consume(InputKey.F11) | (alt && (buttons.Consume(InputKey.Enter) | buttons.Consume(InputKey.KeypadEnter))))
         {
             if (_options is not null) _options.Change(s => s with { Fullscreen = !IsFullscreen });
             else Raylib.ToggleBorderlessWindowed();

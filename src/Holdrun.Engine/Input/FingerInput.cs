@@ -9,6 +9,13 @@ namespace Holdrun.Engine.Input;
 /// the frame. A finger lifted this frame is still counted, with phase <see cref="FingerPhase.Ended"/>.
 /// Positions are in pixels from the bottom-left of the screen.
 /// Separately, <see cref="Pointer"/> carries the mouse (or touch) for the UI.
+/// <para>
+/// The buttons a device reports on <see cref="Buttons"/> are the finger as well: the
+/// <see cref="Binding"/> (the space bar unless the player chose another), and of the default
+/// pair (Space, pad A) the one on a device the binding is not on, so choosing a key leaves pad A
+/// the finger and choosing a pad button leaves Space. The position stays the pointer's.
+/// With <see cref="HoldToToggle"/> one press starts the finger and the next one lifts it.
+/// </para>
 /// </summary>
 public sealed class FingerInput
 {
@@ -17,6 +24,9 @@ public sealed class FingerInput
     private bool _rawCancel;
     private bool _wasDown;
     private Vector2 _lastPosition;
+    private bool _deviceWasDown;
+    private bool _toggledDown;
+    private bool _holdToToggle;
 
     /// <summary>Touches on the screen this frame: 0 or 1.</summary>
     public int TouchCount { get; private set; }
@@ -32,6 +42,41 @@ public sealed class FingerInput
 
     /// <summary>The pointer the UI hit-tests against.</summary>
     public PointerState Pointer { get; } = new();
+
+    /// <summary>Keys, mouse buttons and pad buttons, as the devices reported them (the UI's navigation reads them too).</summary>
+    public InputButtons Buttons { get; } = new();
+
+    /// <summary>
+    /// The button the player chose for the finger (<see cref="InputButton.DefaultFinger"/>, the
+    /// space bar, at first). <see cref="InputButton.None"/> leaves only the default pair.
+    /// </summary>
+    public InputButton Binding { get; set; } = InputButton.DefaultFinger;
+
+    /// <summary>
+    /// One press starts the finger and the next one lifts it, for a player who cannot hold a
+    /// button. Only a device's finger toggles; a script's is held as it says. Turning it off lifts
+    /// a finger it left down.
+    /// </summary>
+    public bool HoldToToggle
+    {
+        get => _holdToToggle;
+        set
+        {
+            _holdToToggle = value;
+            _toggledDown = false;
+        }
+    }
+
+    /// <summary>True if any button the finger is bound to is down this frame (or was tapped since the last).</summary>
+    public bool BoundButtonHeld =>
+        Buttons.IsHeld(Binding)
+        || (Binding.Device != InputDevice.Key && Buttons.IsHeld(InputKey.Space))
+        || (Binding.Device != InputDevice.Pad && Buttons.IsHeld(InputPadButton.A));
+
+    private bool BoundButtonPressed =>
+        Buttons.WasPressed(Binding)
+        || (Binding.Device != InputDevice.Key && Buttons.WasPressed(InputKey.Space))
+        || (Binding.Device != InputDevice.Pad && Buttons.WasPressed(InputPadButton.A));
 
     /// <summary>
     /// While true the finger belongs to a script (the built-in player): <see cref="SetFinger"/> from a
@@ -65,11 +110,14 @@ public sealed class FingerInput
     {
         _rawCancel = _wasDown;
         _rawDown = false;
+        _toggledDown = false;
     }
 
     internal void BeginFrame()
     {
+        Buttons.BeginFrame();
         Pointer.BeginFrame();
+        var down = DeviceFinger();
         if (_rawCancel)
         {
             _rawCancel = false;
@@ -78,7 +126,11 @@ public sealed class FingerInput
             _wasDown = false;
             return;
         }
-        var down = _rawDown && !Blocked;
+        if (Blocked)
+        {
+            down = false;
+            _toggledDown = false;
+        }
         if (down)
         {
             TouchCount = 1;
@@ -98,5 +150,17 @@ public sealed class FingerInput
             FirstPhase = FingerPhase.Ended;
         }
         _wasDown = down;
+    }
+
+    // The finger as the devices have it: the pointer's (or a script's) and the bound buttons, toggled or held.
+    private bool DeviceFinger()
+    {
+        if (Scripted) return _rawDown;
+        var held = _rawDown || BoundButtonHeld;
+        var pressed = (held && !_deviceWasDown) || BoundButtonPressed;
+        _deviceWasDown = held;
+        if (!_holdToToggle) return held;
+        if (pressed && !Blocked) _toggledDown = !_toggledDown;
+        return _toggledDown;
     }
 }

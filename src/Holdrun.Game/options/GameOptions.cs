@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Holdrun.Engine;
+using Holdrun.Engine.Input;
 using Holdrun.Engine.Scene;
 using Holdrun.Game.Core;
 using Holdrun.Game.Flow;
@@ -52,6 +53,10 @@ public sealed class GameOptions : Behaviour
     /// <summary>The safe way back from a UI too large to use: the normal size, everything else kept.</summary>
     public void ResetUiScale() => Change(s => s with { UiScale = UiScalePreset.Normal });
 
+    /// <summary>The button the settings bind the finger to (the usual one when none or an unreadable one is named).</summary>
+    public static InputButton BindingOf(GameSettings settings) =>
+        InputButton.TryParse(settings.FingerBinding, out var button) ? button : InputButton.DefaultFinger;
+
     /// <summary>Puts the settings to work in the world and the game.</summary>
     public void Apply()
     {
@@ -63,6 +68,10 @@ public sealed class GameOptions : Behaviour
         audio.Muted = s.Mute;
         World.Screen.UiScale = GameSettings.ScaleOf(s.UiScale);
         World.Render.ReduceMotion = s.ReduceMotion;
+        var input = World.Input;
+        input.Binding = BindingOf(s);
+        // Setting it lifts a finger it left down: only when it really changes.
+        if (input.HoldToToggle != s.HoldToToggle) input.HoldToToggle = s.HoldToToggle;
         if ((flow ?? GamePlayManager.Instance) is { } f)
         {
             f.cameraShakeScale = s.EffectiveCameraShake;

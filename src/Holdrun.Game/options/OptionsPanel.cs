@@ -1,4 +1,5 @@
 using System.Globalization;
+using Holdrun.Engine.Input;
 using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 using Holdrun.Engine.Ui;
@@ -38,22 +39,25 @@ public sealed class OptionsPanel : Behaviour
     /// <summary>Raised when the screen closes (Back, Esc).</summary>
     public event Action? onClosed;
 
-    /// <summary>
-    /// Raised when the player asks to bind the finger: the program waits for the next key, mouse
-    /// button or pad button and hands it back with <see cref="FingerBound"/> (or <see cref="RebindCancelled"/>).
-    /// </summary>
-    public event Action? onRebindRequested;
-
     /// <summary>True while the screen is up.</summary>
     public bool IsOpen { get; private set; }
 
     /// <summary>True while the finger row waits for the next key or button.</summary>
     public bool IsWaitingForBinding { get; private set; }
 
-    /// <summary>How the finger row names a binding (the program's own names); "Mouse, space or touch" when null.</summary>
-    public Func<string?, string> describeBinding = text => text ?? DefaultFingerText;
+    /// <summary>The finger row's text: the button chosen, by the name a player reads, and what runs besides it.</summary>
+    public static string DescribeBinding(string? binding)
+    {
+        if (binding is null || !InputButton.TryParse(binding, out var button) || button == InputButton.DefaultFinger) return DefaultFingerText;
+        return button.Device switch
+        {
+            InputDevice.Key => button.DisplayName + ", mouse, touch or pad A",
+            InputDevice.Pad => button.DisplayName + ", Space, mouse or touch",
+            _ => button.DisplayName + ", Space, touch or pad A",
+        };
+    }
 
-    public const string DefaultFingerText = "Left mouse, space or touch";
+    public const string DefaultFingerText = "Space, mouse, touch or pad A";
     public const string WaitingText = "Press a key or button...";
 
     private bool _wired;
@@ -119,13 +123,12 @@ public sealed class OptionsPanel : Behaviour
         options.Set(GameSettings.Defaults with { FingerBinding = finger });
     }
 
-    /// <summary>The finger row waits for the next key or button.</summary>
+    /// <summary>The finger row waits for the next key, mouse button or pad button (Esc gives up).</summary>
     public void StartRebind()
     {
-        if (onRebindRequested is null) return;
         IsWaitingForBinding = true;
         if (fingerText is not null) fingerText.Text = WaitingText;
-        onRebindRequested.Invoke();
+        World.Input.Buttons.BeginCapture(button => FingerBound(button.ToString()), RebindCancelled);
     }
 
     /// <summary>The key or button pressed, in its text form: the finger is bound to it.</summary>
@@ -139,7 +142,9 @@ public sealed class OptionsPanel : Behaviour
     /// <summary>No binding came (Esc, or the screen closed): the finger stays as it was.</summary>
     public void RebindCancelled()
     {
+        if (!IsWaitingForBinding) return;
         IsWaitingForBinding = false;
+        World.Input.Buttons.CancelCapture();
         Refresh();
     }
 
@@ -164,8 +169,7 @@ public sealed class OptionsPanel : Behaviour
         holdToToggleToggle?.SetIsOnWithoutNotify(s.HoldToToggle);
         for (var i = 0; i < scaleButtons.Length; i++) Mark(scaleButtons[i], i == (int)s.UiScale);
         for (var i = 0; i < capButtons.Length; i++) Mark(capButtons[i], i == (int)s.FrameCap);
-        if (fingerText is not null && !IsWaitingForBinding) fingerText.Text = describeBinding(s.FingerBinding);
-        if (rebindButton is not null) rebindButton.Interactable = onRebindRequested is not null;
+        if (fingerText is not null && !IsWaitingForBinding) fingerText.Text = DescribeBinding(s.FingerBinding);
     }
 
     private static void Percent(UiSlider? slider, UiLabel? value, float fraction)

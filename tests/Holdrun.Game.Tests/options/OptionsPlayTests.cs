@@ -1,5 +1,6 @@
 using System.Numerics;
 using Holdrun.Engine.Audio;
+using Holdrun.Engine.Input;
 using Holdrun.Engine.Scene;
 using Holdrun.Engine.Ui;
 using Holdrun.Game.Actors;
@@ -255,5 +256,108 @@ public sealed class OptionsPlayTests
         Assert.Equal(1, resumed);
         Assert.False(pause.IsOpen);
         Assert.True(GamePlayManager.Instance!.isGameStarted);
+    }
+}
+
+/// <summary>The finger's row of the options, through the engine's buttons and into a race.</summary>
+[Collection("World")]
+public sealed class FingerOptionsTests
+{
+    private static readonly Vector2 Middle = new(270, 620);
+
+    /// <summary>One frame with a button held (and pressed, the frame it goes down) or let go, the way the window reports them.</summary>
+    private static void Frame(ScreenHarness ui, InputButton button, bool held, ref bool was)
+    {
+        var buttons = ui.Game.World.Input.Buttons;
+        if (held && !was) buttons.NotePressed(button);
+        buttons.SetHeld(button, held);
+        was = held;
+        ui.Frames(1);
+    }
+
+    [Theory]
+    [InlineData("key:Q")]
+    [InlineData("pad:B")]
+    [InlineData("mouse:Right")]
+    public void The_button_pressed_on_the_finger_row_runs_the_player_and_the_old_one_no_longer_does(string wanted)
+    {
+        using var ui = new ScreenHarness();
+        var world = ui.Game.World;
+        ui.Game.PastLoading();
+        var panel = world.Scene.FindObjectOfType<OptionsPanel>()!;
+        panel.Open();
+        Assert.True(InputButton.TryParse(wanted, out var chosen));
+
+        ui.Tap(panel.rebindButton!);
+        Assert.True(panel.IsWaitingForBinding);
+        Assert.Equal(OptionsPanel.WaitingText, panel.fingerText!.Text);
+        var held = false;
+        Frame(ui, chosen, true, ref held);
+        Frame(ui, chosen, false, ref held);
+        Assert.False(panel.IsWaitingForBinding);
+        Assert.Equal(wanted, GameOptions.For(world)!.Settings.FingerBinding);
+        Assert.Equal(chosen, world.Input.Binding);
+        Assert.Equal(OptionsPanel.DescribeBinding(wanted), panel.fingerText.Text);
+        ui.Tap(panel.backButton!);
+
+        ui.Tap(Middle);
+        Assert.True(ui.Until(() => GamePlayManager.Instance!.isGameStarted, 15f));
+        var player = PlayerController.Instance!;
+        // Space is no longer the finger when a key took its place; the chosen button is.
+        var spaceHeld = false;
+        var start = player.Transform.Position;
+        for (var i = 0; i < 30; i++) Frame(ui, InputKey.Space, true, ref spaceHeld);
+        Frame(ui, InputKey.Space, false, ref spaceHeld);
+        var afterSpace = Vector3.Distance(start, player.Transform.Position);
+        if (chosen.Device == InputDevice.Key) Assert.True(afterSpace < 0.01f, $"space moved the runner {afterSpace} m");
+        var from = player.Transform.Position;
+        for (var i = 0; i < 40; i++) Frame(ui, chosen, true, ref held);
+        Assert.True(Vector3.Distance(from, player.Transform.Position) > 0.5f, "the chosen button did not run the player");
+    }
+
+    [Fact]
+    public void Esc_on_the_finger_row_keeps_the_binding_as_it_was()
+    {
+        using var ui = new ScreenHarness();
+        var world = ui.Game.World;
+        ui.Game.PastLoading();
+        var panel = world.Scene.FindObjectOfType<OptionsPanel>()!;
+        panel.Open();
+        ui.Tap(panel.rebindButton!);
+        var held = false;
+        Frame(ui, InputKey.Escape, true, ref held);
+        Frame(ui, InputKey.Escape, false, ref held);
+
+        Assert.False(panel.IsWaitingForBinding);
+        Assert.Null(GameOptions.For(world)!.Settings.FingerBinding);
+        Assert.Equal(InputButton.DefaultFinger, world.Input.Binding);
+        Assert.Equal(OptionsPanel.DefaultFingerText, panel.fingerText!.Text);
+    }
+
+    [Fact]
+    public void Hold_to_toggle_starts_the_runner_with_one_press_and_stops_it_with_the_next()
+    {
+        using var ui = new ScreenHarness();
+        var world = ui.Game.World;
+        ui.Game.PastLoading();
+        GameOptions.For(world)!.Change(s => s with { HoldToToggle = true });
+        ui.Tap(Middle);
+        Assert.True(ui.Until(() => GamePlayManager.Instance!.isGameStarted, 15f));
+        var player = PlayerController.Instance!;
+        var held = false;
+
+        // A short press, then hands off: the runner keeps running.
+        Frame(ui, InputKey.Space, true, ref held);
+        Frame(ui, InputKey.Space, false, ref held);
+        var from = player.Transform.Position;
+        ui.Frames(40);
+        Assert.True(Vector3.Distance(from, player.Transform.Position) > 0.5f, "one press did not start the runner");
+
+        Frame(ui, InputKey.Space, true, ref held);
+        Frame(ui, InputKey.Space, false, ref held);
+        ui.Frames(20);
+        var stopped = player.Transform.Position;
+        ui.Frames(40);
+        Assert.True(Vector3.Distance(stopped, player.Transform.Position) < 0.05f, "the second press did not stop the runner");
     }
 }
