@@ -63,13 +63,13 @@ public static class OptionsScreenBuilder
         (panel.muteToggle, panel.showFpsToggle) = TogglePair(card, 3, "Mute", "Mute", "ShowFps", "Show FPS");
         panel.scaleButtons = ChoiceRow(card, "UiSize", "UI size", 4, ["Normal", "Large", "X-Large"]);
         (panel.fullscreenToggle, panel.vsyncToggle) = TogglePair(card, 5, "Fullscreen", "Fullscreen", "VSync", "VSync");
-        panel.capButtons = ChoiceRow(card, "FrameCap", "Frame cap", 6, ["30", "60", "120", "Off"]);
+        panel.capButtons = ChoiceRow(card, "FrameCap", "FPS cap", 6, ["30", "60", "120", "Off"]);
         (panel.shakeSlider, panel.shakeValue) = SliderRow(card, "Shake", "Shake", 7);
         (panel.reduceMotionToggle, panel.highContrastToggle) = TogglePair(card, 8, "ReduceMotion", "Less motion", "HighContrast", "High contrast");
 
         var fingerY = Row(9);
-        Text(card, "FingerTitle", "Finger", UiAnchor.TopLeft, new Vector2(Margin, fingerY), new Vector2(160, RowHeight), TextSize, Ink, TextAlign.Left);
-        panel.fingerText = Text(card, "FingerBinding", OptionsPanel.DefaultFingerText, UiAnchor.TopLeft, new Vector2(196, fingerY), new Vector2(284, RowHeight), 34f, Ink, TextAlign.Left);
+        Text(card, "FingerTitle", "Finger", UiAnchor.TopLeft, new Vector2(Margin, fingerY), new Vector2(136, RowHeight), TextSize, Ink, TextAlign.Left);
+        panel.fingerText = Text(card, "FingerBinding", OptionsPanel.DefaultFingerText, UiAnchor.TopLeft, new Vector2(170, fingerY), new Vector2(316, RowHeight), 36f, Ink, TextAlign.Left);
         panel.rebindButton = UiWidgets.Button(card, "RebindButton", "Change", UiAnchor.TopRight, new Vector2(-Margin, fingerY), new Vector2(160, RowHeight), Blue, Color.White);
         panel.holdToToggleToggle = UiWidgets.Toggle(card, "HoldToToggle", "Tap to run, tap again to stop", UiAnchor.TopLeft, new Vector2(Margin, Row(10)), new Vector2(CardWidth - 2 * Margin, RowHeight));
         panel.holdToToggleToggle.Label!.FontSize = TextSize;
@@ -145,7 +145,9 @@ public static class OptionsScreenBuilder
         {
             var button = UiWidgets.Button(card, $"{name}{choices[i]}", choices[i], UiAnchor.TopLeft, new Vector2(left + i * (width + gap), y), new Vector2(width, RowHeight), Pale, Ink);
             button.Label!.Shadow = false;
-            button.Label.FontSize = 34f;
+            button.Label.FontSize = 36f;
+            // A narrow choice keeps its text large: the label may use nearly the whole button.
+            button.Label.SceneObject.GetComponent<UiRect>()!.SizeDelta = new Vector2(-14f, 0f);
             buttons[i] = button;
         }
         return buttons;

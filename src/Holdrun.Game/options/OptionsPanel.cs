@@ -51,13 +51,13 @@ public sealed class OptionsPanel : Behaviour
         if (binding is null || !InputButton.TryParse(binding, out var button) || button == InputButton.DefaultFinger) return DefaultFingerText;
         return button.Device switch
         {
-            InputDevice.Key => button.DisplayName + ", mouse, touch or pad A",
-            InputDevice.Pad => button.DisplayName + ", Space, mouse or touch",
-            _ => button.DisplayName + ", Space, touch or pad A",
+            InputDevice.Key => button.DisplayName + ", mouse or pad A",
+            InputDevice.Pad => button.DisplayName + ", Space or mouse",
+            _ => button.DisplayName + ", Space or pad A",
         };
     }
 
-    public const string DefaultFingerText = "Space, mouse, touch or pad A";
+    public const string DefaultFingerText = "Space, mouse or pad A";
     public const string WaitingText = "Press a key or button...";
 
     private bool _wired;
