@@ -161,7 +161,8 @@ internal static class Program
             var settings = SettingsSession.Open(options.ConfigDir ?? (options.Headless ? null : ConfigFolderLocator.Default()));
             world = createWorld(new GameStartOptions
             {
-                Settings = settings.Loaded,
+                // --fullscreen starts this run fullscreen, and the Fullscreen option shows it so.
+                Settings = options.Fullscreen ? settings.Loaded with { Fullscreen = true } : settings.Loaded,
                 DataFolder = dataDir,
                 Seed = options.Seed,
                 Autoplay = options.EffectiveAutoplay,
