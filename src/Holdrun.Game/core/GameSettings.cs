@@ -14,7 +14,7 @@ public sealed record GameSettings
     public float MasterVolume { get; init; } = 1f;
 
     /// <summary>The music bed, 0 to 1 (under the master volume).</summary>
-    public float MusicVolume { get; init; } = 0.8f;
+    public float MusicVolume { get; init; } = 1f;
 
     /// <summary>Every sound but the music, 0 to 1 (under the master volume).</summary>
     public float EffectsVolume { get; init; } = 1f;
