@@ -185,7 +185,7 @@ internal static class DesktopWindow
             // shows the same moment of the game on any machine, however slowly it draws.
             var pausedBefore = pause.Paused;
             world.Step(settings.IsCapture ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
-            if (!pausedBefore) PauseKeys(world, pause);
+            if (!pausedBefore) WindowKeys.AfterStep(world, pause);
             pause.AfterFrame(world);
             options.Apply();
             frames++;
@@ -212,24 +212,14 @@ internal static class DesktopWindow
         world.Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"window: {frames} frames in {seconds:0.00} s, {frames / seconds:0.0} frames a second"));
     }
 
-    // Before the step: Esc is the options screen's Back while it is up; paused, Esc or Start
-    // resumes (unless a rebind row waits for a button).
+    // Before the step: the options screen takes Esc first (its Back: over a paused game, back to
+    // the pause card, which Esc would otherwise resume); then the window's own keys.
     private static void HandleKeys(World world, PauseController pause, WindowOptions options)
     {
         var buttons = world.Input.Buttons;
-        if (buttons.IsCapturing) return;
-        if (options.OptionsOpen && buttons.Consume(InputKey.Escape)) options.Escape();
-        else if (pause.Paused && (buttons.Consume(InputKey.Escape) | buttons.Consume(InputPadButton.Start)))
-            pause.Resume(world);
-    }
-
-    // After the step: an Esc the game's screens did not take (to close a panel, say), or Start, pauses.
-    private static void PauseKeys(World world, PauseController pause)
-    {
-        var buttons = world.Input.Buttons;
-        if (!(buttons.Consume(InputKey.Escape) | buttons.Consume(InputPadButton.Start))) return;
-        // Over an ad, Esc is for the ad (it closes it once it may be closed).
-        if (Holdrun.Game.Ads.AdCardView.For(world)?.CloseByKey() != true) pause.Pause(world);
+        if (!buttons.IsCapturing && options.OptionsOpen && buttons.Consume(InputKey.Escape)) options.Escape();
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (WindowKeys.BeforeStep(world, pause, alt)) options.ToggleFullscreen();
     }
 
     /// <summary>Draws one frame: the 3D picture (through the edge pass when there is one), the UI, the pause card.</summary>

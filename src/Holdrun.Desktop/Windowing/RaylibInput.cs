@@ -49,7 +49,7 @@ internal static class RaylibInput
         }
     }
 
-    /// <summary>Feeds the world's pointer and text for the next step. While paused the game sees no finger and no button, only the pointer (for the pause card).</summary>
+    /// <summary>Feeds the world's pointer and text for the next step. While paused the game sees no finger (the pause holds it back), only the pointer and the buttons, for the pause card.</summary>
     public static void Read(World world, bool paused, int renderHeight)
     {
         var input = world.Input;
@@ -63,7 +63,6 @@ internal static class RaylibInput
             // The pause card and the options screen over it still take the pointer; the race does not.
             input.SetFinger(false, ToBottomLeft(topLeft, renderHeight));
             input.Pointer.Set(topLeft, button);
-            input.Buttons.ReleaseAll();
             while (Raylib.GetCharPressed() != 0) { }
             return;
         }

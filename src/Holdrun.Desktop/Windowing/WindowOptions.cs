@@ -11,7 +11,7 @@ namespace Holdrun.Desktop.Windowing;
 /// What of the player's settings belongs to the window, put to work each frame: borderless
 /// fullscreen, vsync, the frame cap; the pause card over a paused game; the keys that reach the
 /// options (Esc closes the options screen, Ctrl+0 or F10 brings the UI back to its normal size,
-/// F11 or Alt+Enter switch fullscreen and the options follow).
+/// and the Fullscreen option follows F11 and Alt+Enter).
 /// </summary>
 internal sealed class WindowOptions
 {
@@ -65,12 +65,13 @@ internal sealed class WindowOptions
             _options?.ResetUiScale();
             _world.Log.Write("options: the UI is back to its normal size");
         }
-        var alt = buttons.IsHeld(InputKey.LeftAlt) || buttons.IsHeld(InputKey.RightAlt);
-        if (buttons.Consume(InputKey.F11) | (alt && (buttons.Consume(InputKey.Enter) | buttons.Consume(InputKey.KeypadEnter))))
-        {
-            if (_options is not null) _options.Change(s => s with { Fullscreen = !IsFullscreen });
-            else Raylib.ToggleBorderlessWindowed();
-        }
+    }
+
+    /// <summary>F11 or Alt+Enter: borderless fullscreen on or off, and the Fullscreen option with it.</summary>
+    public void ToggleFullscreen()
+    {
+        if (_options is not null) _options.Change(s => s with { Fullscreen = !IsFullscreen });
+        else Raylib.ToggleBorderlessWindowed();
     }
 
     private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 
 namespace Holdrun.Engine.Ui;
@@ -35,6 +36,9 @@ public sealed class UiEventSystem : Behaviour
     private Vector2 _lastPosition;
     private float _wheel;
     private bool _duplicate;
+    private UiNavigator? _navigator;
+
+    private UiNavigator Navigator => _navigator ??= new UiNavigator(this);
 
     /// <summary>The world's event system, made (on a root object named "UiEventSystem") if it has none.</summary>
     public static UiEventSystem Ensure(World world)
@@ -78,6 +82,28 @@ public sealed class UiEventSystem : Behaviour
         // The old holder may have moved the focus itself while it heard the news.
         if (ReferenceEquals(Focused, handler)) handler?.OnFocusGained();
     }
+
+    /// <summary>
+    /// The control that keyboard or pad navigation has selected (Enter, Space or pad A presses it),
+    /// or null. Tab, the arrows and the D-pad move it; see <see cref="IsNavigating"/>.
+    /// </summary>
+    public Component? Selected => _navigator?.Selected;
+
+    /// <summary>True while the keys or the pad drive the UI: the selected control wears a ring. The pointer moving or pressing ends it.</summary>
+    public bool IsNavigating => _navigator?.Active ?? false;
+
+    /// <summary>The colour of the focus ring.</summary>
+    public Color FocusRingColor
+    {
+        get => Navigator.RingColor;
+        set => Navigator.RingColor = value;
+    }
+
+    /// <summary>Selects a control for the keys (null: none); one in a scrolled list is scrolled into view.</summary>
+    public void Select(Component? control) => Navigator.Select(control);
+
+    /// <summary>The controls keyboard and pad navigation can reach now, in reading order.</summary>
+    public IReadOnlyList<Component> NavigationTargets() => Navigator.Targets();
 
     /// <summary>Adds wheel notches (positive away from the user) for the next frame; the desktop feeds the mouse wheel here.</summary>
     public void AddWheel(float notches) => _wheel += notches;
@@ -149,6 +175,7 @@ public sealed class UiEventSystem : Behaviour
         _dragHandler = null;
         UpdateHover(null);
         SetFocus(null);
+        _navigator?.Reset();
         _hasLastPosition = false;
         _wheel = 0f;
     }
@@ -159,6 +186,7 @@ public sealed class UiEventSystem : Behaviour
         var pointer = World.Input.Pointer;
 
         DropUnusableFocus();
+        var editing = Focused is not null;
         for (var i = 0; i < pointer.Typed.Count; i++)
         {
             // Enter ends editing: whatever follows it in the same frame goes nowhere.
@@ -166,6 +194,8 @@ public sealed class UiEventSystem : Behaviour
             if (focused is null) break;
             focused.OnTextTyped(pointer.Typed[i]);
         }
+
+        Navigator.Update(editing);
 
         var position = pointer.Position;
         var hit = Raycast(position);
@@ -193,6 +223,24 @@ public sealed class UiEventSystem : Behaviour
             if (FindHandler<IUiScrollHandler>(hit) is { } scroll) scroll.OnScroll(_event);
             _event.Wheel = 0f;
         }
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (!_duplicate) _navigator?.LateUpdate();
+    }
+
+    /// <summary>The event a key press hands a control: the pointer as if it were at the control's middle.</summary>
+    internal UiPointerEvent KeyEvent(SceneObject target, Vector2 at)
+    {
+        _event.Position = at;
+        _event.PressPosition = at;
+        _event.Delta = Vector2.Zero;
+        _event.Target = target;
+        _event.PressTarget = target;
+        _event.Dragging = false;
+        _event.Wheel = 0f;
+        return _event;
     }
 
     private void Press(SceneObject? hit, Vector2 position)
@@ -344,7 +392,7 @@ public sealed class UiEventSystem : Behaviour
         return null;
     }
 
-    private static Component? FindPressHandler(SceneObject? start)
+    internal static Component? FindPressHandler(SceneObject? start)
     {
         for (var o = start; o is not null; o = o.Parent)
         {

@@ -44,6 +44,9 @@ public abstract class UiSelectable : Behaviour, IUiHoverHandler, IUiPressHandler
     /// <summary>True while the pointer is over the control.</summary>
     public bool IsHovered { get; private set; }
 
+    /// <summary>True while keyboard or pad navigation has the control selected: it shows as highlighted.</summary>
+    public bool IsSelected { get; internal set; }
+
     /// <summary>True between a press on the control and its release.</summary>
     public bool IsPressed { get; private set; }
 
@@ -54,7 +57,7 @@ public abstract class UiSelectable : Behaviour, IUiHoverHandler, IUiPressHandler
     public UiSelectionState State =>
         !IsInteractable ? UiSelectionState.Disabled
         : IsPressed && IsHovered ? UiSelectionState.Pressed
-        : IsHovered ? UiSelectionState.Highlighted
+        : IsHovered || (IsSelected && UiEventSystem.Find(World)?.IsNavigating == true) ? UiSelectionState.Highlighted
         : UiSelectionState.Normal;
 
     protected internal override void Awake()

@@ -77,6 +77,8 @@ public static class OptionsScreenBuilder
         panel.resetButton = UiWidgets.Button(card, "ResetButton", "Reset all", UiAnchor.BottomLeft, new Vector2(Margin, -Margin), new Vector2(290, 100), Pale, Ink);
         panel.resetButton.Label!.Shadow = false;
         panel.backButton = UiWidgets.Button(card, "BackButton", "Back", UiAnchor.BottomRight, new Vector2(-Margin, -Margin), new Vector2(290, 100), Orange, Color.White);
+        // Under the keys or a pad, Esc and pad B go Back.
+        panel.backButton.SceneObject.AddComponent(new UiNavigationHint { IsCancel = true });
         Text(card, "ResetHint", "Ctrl+0 or F10: normal UI size", UiAnchor.Bottom, new Vector2(0, -146), new Vector2(600, 50), 32f, Ink.WithAlpha(0.6f));
         root.SetActive(false);
         return panel;
@@ -92,6 +94,8 @@ public static class OptionsScreenBuilder
         pause.optionsButton = UiWidgets.Button(card, "OptionsButton", "Options", UiAnchor.Top, new Vector2(0, 320), new Vector2(440, 110), Blue, Color.White);
         pause.quitButton = UiWidgets.Button(card, "QuitButton", "Quit to menu", UiAnchor.Top, new Vector2(0, 460), new Vector2(440, 110), Pale, Ink);
         pause.quitButton.Label!.Shadow = false;
+        // Under the keys or a pad, Resume is ringed first and pad B resumes.
+        pause.resumeButton.SceneObject.AddComponent(new UiNavigationHint { IsDefault = true, IsCancel = true });
         root.SetActive(false);
         return pause;
     }

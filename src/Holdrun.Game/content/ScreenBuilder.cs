@@ -127,6 +127,8 @@ public static class ScreenBuilder
         palm.OutlineColor = Ink;
         palm.RaycastTarget = false;
         hint.hand = hand.GetComponent<UiRect>();
+        // Under the keys or a pad the screen-wide start area is the first choice, ringed at its words.
+        menu.tapToStartTrigger.SceneObject.AddComponent(new UiNavigationHint { IsDefault = true, Frame = tapPill.GetComponent<UiRect>() });
         return menu;
     }
 

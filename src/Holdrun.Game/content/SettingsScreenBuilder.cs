@@ -40,6 +40,7 @@ public static class SettingsScreenBuilder
         Text(card, "Title", "Tuning", UiAnchor.TopLeft, new Vector2(50, 30), new Vector2(500, 110), 84f, Ink, TextAlign.Left);
         panel.closeSettingsPanel = UiWidgets.Button(card, "CloseButton", "X", UiAnchor.TopRight, new Vector2(-30, 28), new Vector2(110, 110), Ink.WithAlpha(0.1f), Ink);
         panel.closeSettingsPanel.Label!.Shadow = false;
+        panel.closeSettingsPanel.SceneObject.AddComponent(new UiNavigationHint { IsCancel = true });
 
         (panel.globalSpeedMultiplier, panel.globalSpeedMultiplierValue) = SliderRow(card, "Speed", "Speed", 160f, MinSpeed, MaxSpeed, 1f, wholeNumbers: false);
         (panel.stageSlider, panel.stageValue) = SliderRow(card, "StartStage", "Start from stage", 320f, -1f, MaxStartStage, -1f, wholeNumbers: true);

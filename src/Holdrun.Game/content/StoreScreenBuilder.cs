@@ -113,6 +113,7 @@ public static class StoreScreenBuilder
 
         menu.store = store;
         menu.closeStoreButton = close;
+        close.SceneObject.AddComponent(new UiNavigationHint { IsCancel = true });
         menu.openStoreButton = StoreButton(menu.mainPanel?.SceneObject ?? menu.SceneObject);
         store.Show(false);
         return store;
