@@ -361,3 +361,77 @@ public sealed class FingerOptionsTests
         Assert.True(Vector3.Distance(stopped, player.Transform.Position) < 0.05f, "the second press did not stop the runner");
     }
 }
+
+/// <summary>The options and the pause card without a mouse: Tab, Enter and pad B through the engine's navigation.</summary>
+[Collection("World")]
+public sealed class OptionsKeyboardTests
+{
+    private static void Tap(GameHarness game, InputButton button)
+    {
+        game.World.Input.Buttons.NotePressed(button);
+        game.World.Input.Buttons.SetHeld(button, false);
+        game.Frames(1);
+    }
+
+    private static bool Reach(GameHarness game, Component target)
+    {
+        var events = UiEventSystem.Find(game.World)!;
+        for (var i = 0; i < 80 && !ReferenceEquals(events.Selected, target); i++) Tap(game, InputKey.Tab);
+        return ReferenceEquals(events.Selected, target);
+    }
+
+    [Fact]
+    public void The_options_are_reached_and_set_with_the_keys_and_pad_b_goes_back()
+    {
+        using var game = new GameHarness();
+        game.PastLoading();
+        var world = game.World;
+        var panel = world.Scene.FindObjectOfType<OptionsPanel>()!;
+        var menuButton = world.Scene.FindObjectsOfType<UiButton>().Single(b => b.SceneObject.Name == "OptionsButton" && b.SceneObject.Parent?.Name == "Content");
+
+        Assert.True(Reach(game, menuButton));
+        Tap(game, InputKey.Enter);
+        Assert.True(panel.IsOpen);
+        Assert.True(Reach(game, panel.muteToggle!));
+        Tap(game, InputKey.Enter);
+        Assert.True(Reach(game, panel.scaleButtons[(int)UiScalePreset.Large]));
+        Tap(game, InputKey.Enter);
+        // A selected slider takes Left and Right.
+        Assert.True(Reach(game, panel.effectsSlider!));
+        Tap(game, InputKey.Left);
+
+        var settings = GameOptions.For(world)!.Settings;
+        Assert.True(settings.Mute);
+        Assert.Equal(UiScalePreset.Large, settings.UiScale);
+        Assert.True(settings.EffectsVolume < 1f);
+        Tap(game, InputPadButton.B);
+        Assert.False(panel.IsOpen);
+        Assert.Equal(UiManager.UiPanelType.MainPanel, UiManager.Instance!.CurrentPanel);
+    }
+
+    [Fact]
+    public void On_the_pause_card_resume_is_ringed_first_and_the_keys_quit_to_the_menu()
+    {
+        using var game = new GameHarness();
+        game.PastLoading();
+        var world = game.World;
+        var pause = world.Scene.FindObjectOfType<PauseMenu>()!;
+        var resumed = 0;
+        pause.onResumeRequested += () =>
+        {
+            resumed++;
+            world.Time.TimeScale = 1f;
+        };
+        world.Time.TimeScale = 0f;
+        pause.Open();
+
+        Tap(game, InputKey.Down);
+        Assert.Same(pause.resumeButton, UiEventSystem.Find(world)!.Selected);
+        Assert.True(Reach(game, pause.quitButton!));
+        Tap(game, InputKey.Enter);
+
+        Assert.Equal(1, resumed);
+        Assert.False(pause.IsOpen);
+        Assert.Equal(UiManager.UiPanelType.MainPanel, UiManager.Instance!.CurrentPanel);
+    }
+}
