@@ -9,6 +9,29 @@ public class OptionsWindowTests(TestDisplay display, ITestOutputHelper output) :
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("holdrun-options-").FullName;
 
+    private ChildResult Run(string name, string settings, params string[] args)
+    {
+        var config = Path.Combine(_folder, "config-" + name);
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, "settings.json"), settings);
+        var result = ChildProcess.Run(ChildProcess.HoldrunDll,
+            [.. args, "--data-dir", Path.Combine(_folder, "data-" + name), "--config-dir", config, "--seed", "1"],
+            new Dictionary<string, string?> { ["DISPLAY"] = display.Display, ["WAYLAND_DISPLAY"] = null });
+        output.WriteLine(result.ToString());
+        Assert.True(result.ExitCode == 0, result.ToString());
+        return result;
+    }
+
+    [WindowFact]
+    public void The_fullscreen_setting_opens_the_window_over_the_whole_screen()
+    {
+        var png = Path.Combine(_folder, "full.png");
+        Run("full", """{ "fullscreen": true }""", "--frames", "30", "--screenshot", png);
+
+        var image = PngImage.Read(png);
+        Assert.NotEqual((540, 960), (image.Width, image.Height));
+    }
+
     private PngImage Open(string name, string settings)
     {
         var config = Path.Combine(_folder, "config-" + name);
