@@ -16,6 +16,9 @@ internal static class RaylibInput
     // Raylib keeps four pads apart; the game has one player, so any of them plays.
     private const int MaxPads = 4;
 
+    // The keys that walk through a screen when held.
+    private static readonly InputKey[] RepeatingKeys = [InputKey.Tab, InputKey.Up, InputKey.Down, InputKey.Left, InputKey.Right];
+
     /// <summary>
     /// Reports every button for the next step. Key presses come from raylib's queue of the frame's
     /// key presses, so a key tapped and let go between two frames is not lost.
@@ -27,6 +30,8 @@ internal static class RaylibInput
         for (var i = 0; i < keys.Length; i++) buttons.SetHeld((InputKey)i, Raylib.IsKeyDown(keys[i]));
         for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (RaylibButtons.TryKey(k, out var key)) buttons.NotePressed(key);
+        foreach (var key in RepeatingKeys)
+            if (Raylib.IsKeyPressedRepeat(RaylibButtons.ToRaylib(key))) buttons.NoteRepeated(key);
 
         var mouse = RaylibButtons.MouseButtons;
         for (var i = 0; i < mouse.Length; i++)

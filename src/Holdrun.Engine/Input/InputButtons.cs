@@ -18,6 +18,8 @@ public sealed class InputButtons
     private readonly bool[] _held = new bool[InputButton.SlotCount];
     private readonly bool[] _pressed = new bool[InputButton.SlotCount];
     private readonly bool[] _swallowed = new bool[InputButton.SlotCount];
+    private readonly bool[] _rawRepeated = new bool[InputButton.SlotCount];
+    private readonly bool[] _repeated = new bool[InputButton.SlotCount];
     // Presses in the order they came, so a capture takes the first one.
     private readonly List<int> _rawOrder = new(16);
     private Action<InputButton>? _captured;
@@ -45,11 +47,29 @@ public sealed class InputButtons
         _rawOrder.Add(slot);
     }
 
+    /// <summary>
+    /// Reports that a held key repeated since the last frame (the system's key repeat). Only
+    /// navigation reads repeats (<see cref="WasPressedOrRepeated"/>); the finger never sees them.
+    /// </summary>
+    public void NoteRepeated(InputButton button)
+    {
+        var slot = button.Slot;
+        if (slot >= 0) _rawRepeated[slot] = true;
+    }
+
+    /// <summary>Pressed, or repeated by the system while held, since the last frame: a held arrow walks through a list.</summary>
+    public bool WasPressedOrRepeated(InputButton button)
+    {
+        var slot = button.Slot;
+        return slot >= 0 && (_pressed[slot] || _repeated[slot]);
+    }
+
     /// <summary>Lets go of everything, pending presses included (the window lost focus, the game is paused).</summary>
     public void ReleaseAll()
     {
         Array.Clear(_rawHeld);
         Array.Clear(_rawPressed);
+        Array.Clear(_rawRepeated);
         _rawOrder.Clear();
         Array.Clear(_swallowed);
     }
@@ -78,6 +98,7 @@ public sealed class InputButtons
         if (slot < 0) return false;
         var was = _pressed[slot] || _rawPressed[slot];
         _pressed[slot] = false;
+        _repeated[slot] = false;
         if (_rawPressed[slot])
         {
             _rawPressed[slot] = false;
@@ -124,7 +145,9 @@ public sealed class InputButtons
             if (_swallowed[i] && !_rawHeld[i]) _swallowed[i] = false;
             _held[i] = _rawHeld[i] && !_swallowed[i];
             _pressed[i] = _rawPressed[i];
+            _repeated[i] = _rawRepeated[i] && _held[i];
         }
+        Array.Clear(_rawRepeated);
         var first = _rawOrder.Count > 0 ? _rawOrder[0] : -1;
         Array.Clear(_rawPressed);
         _rawOrder.Clear();
@@ -137,6 +160,7 @@ public sealed class InputButtons
         {
             if (!_pressed[i]) continue;
             _pressed[i] = false;
+            _repeated[i] = false;
             _held[i] = false;
             _swallowed[i] = _rawHeld[i];
         }

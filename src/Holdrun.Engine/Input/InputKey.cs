@@ -6,9 +6,7 @@ namespace Holdrun.Engine.Input;
 /// </summary>
 public enum InputKey
 {
-    /// <summary>Opens and closes the tuning panel.</summary>
-    F1,
-    F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Space, Enter, Tab, Escape, Backspace, Insert, Delete,
     Right, Left, Down, Up, PageUp, PageDown, Home, End,
     CapsLock, ScrollLock, NumLock, PrintScreen, Pause,

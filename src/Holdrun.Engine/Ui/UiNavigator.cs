@@ -20,7 +20,14 @@ namespace Holdrun.Engine.Ui;
 /// </summary>
 internal sealed class UiNavigator
 {
-    private const float RingPadding = 10f;
+    private const float RingPadding = 12f;
+    private const int IdleLookFrames = 6;
+    private int _idleFrames;
+    // Frames after a press in which controls it brings up take the selection.
+    private const int WatchFrames = 30;
+    private int _watchFrames;
+    private readonly HashSet<Component> _before = new();
+    private Vector2? _lostAt;
     private readonly UiEventSystem _system;
     private readonly List<Component> _targets = new();
     private readonly List<Canvas> _canvases = new();
@@ -48,8 +55,8 @@ internal sealed class UiNavigator
 
         if (editing || _system.Focused is not null)
         {
-            // Esc ends typing rather than pausing the game; everything else is the text's.
-            if (_system.Focused is not null && buttons.Consume(InputKey.Escape)) _system.SetFocus(null);
+            // Esc (or pad B, for a player with no keyboard) ends typing rather than pausing the game; everything else is the text's.
+            if (_system.Focused is not null && (buttons.Consume(InputKey.Escape) | buttons.Consume(InputPadButton.B))) _system.SetFocus(null);
             return;
         }
 
@@ -65,33 +72,50 @@ internal sealed class UiNavigator
         }
 
         var shift = buttons.IsHeld(InputKey.LeftShift) || buttons.IsHeld(InputKey.RightShift);
-        var move = buttons.WasPressed(InputKey.Tab) ? (shift ? Move.Previous : Move.Next)
-            : buttons.WasPressed(InputKey.Up) || buttons.WasPressed(InputPadButton.DPadUp) ? Move.Up
-            : buttons.WasPressed(InputKey.Down) || buttons.WasPressed(InputPadButton.DPadDown) ? Move.Down
-            : buttons.WasPressed(InputKey.Left) || buttons.WasPressed(InputPadButton.DPadLeft) ? Move.Left
-            : buttons.WasPressed(InputKey.Right) || buttons.WasPressed(InputPadButton.DPadRight) ? Move.Right
+        // A held key walks on at the system's repeat rate.
+        var move = buttons.WasPressedOrRepeated(InputKey.Tab) ? (shift ? Move.Previous : Move.Next)
+            : buttons.WasPressedOrRepeated(InputKey.Up) || buttons.WasPressed(InputPadButton.DPadUp) ? Move.Up
+            : buttons.WasPressedOrRepeated(InputKey.Down) || buttons.WasPressed(InputPadButton.DPadDown) ? Move.Down
+            : buttons.WasPressedOrRepeated(InputKey.Left) || buttons.WasPressed(InputPadButton.DPadLeft) ? Move.Left
+            : buttons.WasPressedOrRepeated(InputKey.Right) || buttons.WasPressed(InputPadButton.DPadRight) ? Move.Right
             : Move.None;
         var confirm = buttons.WasPressed(InputKey.Enter) || buttons.WasPressed(InputKey.KeypadEnter)
             || buttons.WasPressed(InputKey.Space) || buttons.WasPressed(InputPadButton.A);
 
         if (move == Move.None && !confirm && !Active) return;
 
-        if (Selected is not null && !IsTarget(Selected)) Select(null);
+        if (Selected is not null && !IsTarget(Selected))
+        {
+            _lostAt = FrameOf(Selected).ScreenRect.Center;
+            Select(null);
+        }
         if (Selected is null)
         {
+            // Waiting for a screen with controls (a race has none): a look every few frames will do.
+            if (move == Move.None && !confirm && ++_idleFrames % IdleLookFrames != 0) return;
             Gather();
             if (_targets.Count == 0) return;
             Active = true;
-            Select(DefaultTarget());
+            Select(HandOn());
             return;
         }
-        if (move == Move.None && !confirm) return;
+        if (move == Move.None && !confirm)
+        {
+            WatchForNewControls();
+            return;
+        }
         Active = true;
+        _watchFrames = 0;
 
         if (confirm)
         {
             buttons.Consume(InputKey.Enter);
             buttons.Consume(InputKey.KeypadEnter);
+            // What the press opens (a panel, the buy button of a tile) is looked for over the next frames.
+            Gather();
+            _before.Clear();
+            foreach (var t in _targets) _before.Add(t);
+            _watchFrames = WatchFrames;
             Press(Selected);
             return;
         }
@@ -128,6 +152,8 @@ internal sealed class UiNavigator
     public void Reset()
     {
         Select(null);
+        _watchFrames = 0;
+        _lostAt = null;
         Active = false;
         if (_ring is { IsDestroyed: false }) _ring.SetActive(false);
     }
@@ -148,6 +174,7 @@ internal sealed class UiNavigator
         _ringRect!.AnchoredPosition = new Vector2(r.X / s - RingPadding, r.Y / s - RingPadding);
         _ringRect.SizeDelta = new Vector2(r.Width / s + 2 * RingPadding, r.Height / s + 2 * RingPadding);
         _ringOuter!.OutlineColor = RingColor;
+        _ringOuter.Color = RingColor.WithAlpha(0.12f);
         if (!_ring.ActiveSelf) _ring.SetActive(true);
     }
 
@@ -169,18 +196,58 @@ internal sealed class UiNavigator
         var frame = world.Scene.CreateObject("Ring", _ring);
         _ringRect = frame.AddComponent<UiRect>();
         _ringRect.AnchorMin = _ringRect.AnchorMax = _ringRect.Pivot = Vector2.Zero;
-        _ringOuter = frame.AddComponent(new UiImage { Color = Color.Clear, OutlineWidth = 9f, OutlineColor = RingColor, CornerRadius = 26f, RaycastTarget = false });
+        // A faint wash inside the ring as well: a wholly clear image would not be drawn at all.
+        _ringOuter = frame.AddComponent(new UiImage { Color = RingColor.WithAlpha(0.12f), OutlineWidth = 14f, OutlineColor = RingColor, CornerRadius = 28f, RaycastTarget = false });
         // A dark line inside the bright one, so the ring reads on light and dark screens alike.
         var inner = world.Scene.CreateObject("Inner", frame);
-        inner.AddComponent<UiRect>().Stretch(9f);
-        inner.AddComponent(new UiImage { Color = Color.Clear, OutlineWidth = 4f, OutlineColor = new Color(0.08f, 0.08f, 0.12f, 0.9f), CornerRadius = 18f, RaycastTarget = false });
+        inner.AddComponent<UiRect>().Stretch(14f);
+        inner.AddComponent(new UiImage { Color = new Color(0f, 0f, 0f, 0.01f), OutlineWidth = 5f, OutlineColor = new Color(0.08f, 0.08f, 0.12f, 0.9f), CornerRadius = 18f, RaycastTarget = false });
     }
 
-    private Component DefaultTarget()
+    // The selection went (its screen closed, the control was used up): the screen's default, else the
+    // control nearest to where it was (after buying, the tiles around the buy button), else the first.
+    private Component HandOn()
     {
+        var lost = _lostAt;
+        _lostAt = null;
         foreach (var t in _targets)
             if (t.SceneObject.GetComponent<UiNavigationHint>() is { IsDefault: true }) return t;
-        return _targets[0];
+        if (lost is not { } at) return _targets[0];
+        var best = _targets[0];
+        var bestDistance = float.MaxValue;
+        foreach (var t in _targets)
+        {
+            var d = Vector2.DistanceSquared(FrameOf(t).ScreenRect.Center, at);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = t;
+            }
+        }
+        return best;
+    }
+
+    // A press that brought up controls of its own (a panel over the menu that leaves the pressed
+    // button where it was) moves the selection onto them: their default, else the first of them.
+    private void WatchForNewControls()
+    {
+        if (_watchFrames <= 0) return;
+        _watchFrames--;
+        Gather();
+        Component? first = null;
+        foreach (var t in _targets)
+        {
+            if (_before.Contains(t)) continue;
+            if (t.SceneObject.GetComponent<UiNavigationHint>() is { IsDefault: true })
+            {
+                first = t;
+                break;
+            }
+            first ??= t;
+        }
+        if (first is null) return;
+        _watchFrames = 0;
+        Select(first);
     }
 
     private Component? CancelTarget()

@@ -122,4 +122,33 @@ public sealed class InputButtonsTests
         buttons.CancelCapture();
         Assert.Equal(["first cancelled", "second mouse:Middle"], log);
     }
+
+    [Fact]
+    public void A_key_repeat_counts_for_navigation_only_and_only_while_the_key_is_held()
+    {
+        using var world = new World();
+        var input = world.Input;
+        input.Binding = InputKey.Down;
+        input.HoldToToggle = true;
+        input.Buttons.NotePressed(InputKey.Down);
+        input.Buttons.SetHeld(InputKey.Down, true);
+        world.Step(1f / 60f);
+        Assert.True(input.IsHeld);
+        var walked = new List<bool>();
+        for (var i = 0; i < 3; i++)
+        {
+            input.Buttons.NoteRepeated(InputKey.Down);
+            world.Step(1f / 60f);
+            walked.Add(input.Buttons.WasPressedOrRepeated(InputKey.Down));
+            Assert.False(input.Buttons.WasPressed(InputKey.Down));
+        }
+        Assert.Equal([true, true, true], walked);
+        Assert.True(input.IsHeld, "repeats do not toggle the finger");
+
+        // A repeat that arrives with the key already up walks nowhere.
+        input.Buttons.SetHeld(InputKey.Down, false);
+        input.Buttons.NoteRepeated(InputKey.Down);
+        world.Step(1f / 60f);
+        Assert.False(input.Buttons.WasPressedOrRepeated(InputKey.Down));
+    }
 }

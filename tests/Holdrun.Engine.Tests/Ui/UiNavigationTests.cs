@@ -57,6 +57,17 @@ public sealed class UiNavigationTests
         Assert.Equal(["A", "B", "C", "D", "E", "F", "Field", "A"], seen);
         s.Tap(InputKey.Tab, InputKey.LeftShift);
         Assert.Equal("Field", s.Selected);
+
+        // Held down, the arrow walks on with the system's key repeat.
+        var buttons = s.Rig.World.Input.Buttons;
+        s.Events.Select(s.Buttons["A"]);
+        buttons.SetHeld(InputKey.Right, true);
+        buttons.NotePressed(InputKey.Right);
+        s.Rig.Frame();
+        buttons.NoteRepeated(InputKey.Right);
+        s.Rig.Frame();
+        Assert.Equal("C", s.Selected);
+        buttons.SetHeld(InputKey.Right, false);
         Assert.Empty(s.Clicks);
     }
 
@@ -93,7 +104,7 @@ public sealed class UiNavigationTests
     }
 
     [Fact]
-    public void Covered_disabled_and_skipped_controls_are_passed_over_and_a_selected_one_that_goes_hands_on_to_the_default()
+    public void Covered_disabled_and_skipped_controls_are_passed_over_and_a_selected_one_that_goes_hands_on_to_its_nearest()
     {
         using var s = new Screen();
         s.Buttons["B"].Interactable = false;
@@ -114,8 +125,8 @@ public sealed class UiNavigationTests
         Assert.Equal(["Field", "A", "E", "F"], order);
 
         s.Buttons["F"].SceneObject.SetActive(false);
-        s.Rig.Frame();
-        Assert.Equal("A", s.Selected); // no default left: the first in reading order
+        for (var i = 0; i < 10; i++) s.Rig.Frame(); // the screen changing is looked at every few frames
+        Assert.Equal("E", s.Selected); // no default left: the control nearest to where F was
     }
 
     [Fact]
@@ -156,6 +167,10 @@ public sealed class UiNavigationTests
         s.Tap(InputKey.Escape);
         Assert.False(s.Field.IsFocused);
         Assert.False(s.Rig.World.Input.Buttons.WasPressed(InputKey.Escape));
+        s.Tap(InputPadButton.A);
+        Assert.True(s.Field.IsFocused);
+        s.Tap(InputPadButton.B);
+        Assert.False(s.Field.IsFocused);
     }
 
     [Fact]
@@ -170,6 +185,9 @@ public sealed class UiNavigationTests
         var b = s.Buttons["B"].GetComponent<UiRect>()!.ScreenRect;
         var r = ring!.Transform.Children[0].SceneObject.GetComponent<UiRect>()!.ScreenRect;
         Assert.True(r.X < b.X && r.Y < b.Y && r.Right > b.Right && r.Bottom > b.Bottom, $"ring {r} around {b}");
+        var drawn = new List<UiDrawItem>();
+        UiDrawList.Collect(s.Rig.World, drawn);
+        Assert.Contains(drawn, d => d.Image is { } image && image.OutlineColor == s.Events.FocusRingColor && d.Rect.Width > b.Width);
         Assert.DoesNotContain(s.Events.Raycast(new Vector2(r.X + 2, r.Y + 2))?.Name, new[] { "Ring", "Inner" }); // the ring never takes the pointer
 
         s.Rig.Hover(new Vector2(600, 600));
@@ -193,5 +211,24 @@ public sealed class UiNavigationTests
         rig.World.Input.Buttons.NotePressed(InputKey.Left);
         rig.Frame();
         Assert.Equal(40f, slider.Value);
+    }
+
+    [Fact]
+    public void A_press_that_brings_up_new_controls_moves_the_selection_onto_them()
+    {
+        using var s = new Screen();
+        var more = UiWidgets.Button(s.Rig.Canvas, "More", "More", UiAnchor.TopLeft, new Vector2(100, 1200), new Vector2(300, 120));
+        more.SceneObject.SetActive(false);
+        s.Buttons["B"].OnClick.AddListener(() => more.SceneObject.SetActive(true));
+        s.Events.Select(s.Buttons["B"]);
+        s.Tap(InputKey.Enter);
+        s.Rig.Frame();
+        Assert.Equal("More", s.Selected);
+
+        // A press that changes nothing on screen leaves the selection where it is.
+        s.Events.Select(s.Buttons["C"]);
+        s.Tap(InputKey.Enter);
+        for (var i = 0; i < 40; i++) s.Rig.Frame();
+        Assert.Equal("C", s.Selected);
     }
 }

@@ -45,6 +45,33 @@ public sealed class KeyboardPlayTests
 
         public readonly List<string> Trail = new();
 
+        /// <summary>Walks there with the D-pad alone, the way that closes most of the distance first.</summary>
+        public bool WalkTo(Component target)
+        {
+            Trail.Clear();
+            for (var i = 0; i < 40; i++)
+            {
+                if (ReferenceEquals(Events.Selected, target)) return true;
+                if (Events.Selected is not { } from) return false;
+                var d = Centre(target) - Centre(from);
+                InputButton[] ways = MathF.Abs(d.X) > MathF.Abs(d.Y)
+                    ? [d.X > 0 ? InputPadButton.DPadRight : InputPadButton.DPadLeft, d.Y > 0 ? InputPadButton.DPadDown : InputPadButton.DPadUp]
+                    : [d.Y > 0 ? InputPadButton.DPadDown : InputPadButton.DPadUp, d.X > 0 ? InputPadButton.DPadRight : InputPadButton.DPadLeft];
+                var moved = false;
+                foreach (var way in ways)
+                {
+                    Tap(way);
+                    Trail.Add(Events.Selected?.SceneObject.Name ?? "-");
+                    if (!ReferenceEquals(Events.Selected, from)) { moved = true; break; }
+                }
+                if (!moved) return false;
+            }
+            return ReferenceEquals(Events.Selected, target);
+        }
+
+        private static System.Numerics.Vector2 Centre(Component c) =>
+            (c.SceneObject.GetComponent<UiNavigationHint>()?.Frame ?? c.SceneObject.GetComponent<UiRect>()!).ScreenRect.Center;
+
         public bool Until(Func<bool> done, float seconds)
         {
             for (var t = 0f; t < seconds; t += GameHarness.Frame)
@@ -57,6 +84,13 @@ public sealed class KeyboardPlayTests
     }
 
     private static UiManager Screens => UiManager.Instance!;
+
+    private static bool Inside(SceneObject? obj, SceneObject panel)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (ReferenceEquals(o, panel)) return true;
+        return false;
+    }
 
     /// <summary>
     /// Holds the finger key through a race (or a bonus level) until its results can be chosen from
@@ -155,5 +189,51 @@ public sealed class KeyboardPlayTests
             keys.Tap(InputPadButton.A);
         }
         Assert.True(keys.Until(() => GamePlayManager.Instance!.isGameStarted, 20f), "the next race did not start");
+    }
+
+    [Fact]
+    public void A_pad_alone_goes_through_the_store_the_settings_a_race_and_its_results()
+    {
+        using var folder = new TempFolder();
+        using var game = new GameHarness(folder.Path, noAds: true);
+        game.PastLoading();
+        var keys = new Keys(game);
+        var menu = Screens.mainMenuUi!;
+        var store = StoreManager.Instance!;
+        var settings = (SettingsPanel)Screens.settingsPanel!;
+
+        keys.Tap(InputPadButton.A);
+        Assert.Same(menu.tapToStartTrigger, keys.Events.Selected);
+        Assert.True(keys.WalkTo(menu.openStoreButton!), $"the D-pad did not reach the store button: {string.Join(", ", keys.Trail)}");
+        keys.Tap(InputPadButton.A);
+        Assert.True(store.IsShown);
+        Assert.True(keys.Until(() => keys.Events.Selected is not null, 1f));
+        var tab = store.typeDatas[2].tab!;
+        Assert.True(keys.WalkTo(tab), $"the D-pad did not reach the last tab: {string.Join(", ", keys.Trail)}");
+        keys.Tap(InputPadButton.A);
+        Assert.Equal(2, store.SelectedTab);
+        var last = store.typeDatas[2].Items[^1];
+        Assert.True(keys.WalkTo(last), $"the D-pad did not reach the last tile: {string.Join(", ", keys.Trail)}");
+        keys.Tap(InputPadButton.B);
+        Assert.False(store.IsShown);
+
+        Assert.True(keys.Until(() => ReferenceEquals(keys.Events.Selected, menu.tapToStartTrigger), 1f));
+        Assert.True(keys.WalkTo(settings.openSettingsPanel!), $"the D-pad did not reach the gear: {string.Join(", ", keys.Trail)}");
+        keys.Tap(InputPadButton.A);
+        Assert.True(settings.IsShown);
+        // The panel leaves the gear uncovered; the selection goes onto the panel all the same.
+        Assert.True(keys.Until(() => Inside(keys.Events.Selected?.SceneObject, settings.SceneObject), 1f),
+            $"the selection stayed on {keys.Events.Selected?.SceneObject.Name}");
+        keys.Tap(InputPadButton.B);
+        Assert.False(settings.IsShown);
+
+        Assert.True(keys.Until(() => ReferenceEquals(keys.Events.Selected, menu.tapToStartTrigger), 5f), $"after the tuning panel: {keys.Events.Selected?.SceneObject.Name}");
+        keys.Tap(InputPadButton.A);
+        RunRace(game, keys, InputPadButton.A);
+        var results = Screens.levelCompletedUi!;
+        Assert.True(keys.Events.Selected is UiButton, "the results came up with a button selected");
+        Assert.True(keys.WalkTo(results.exitButton!), $"the D-pad did not reach Exit: {string.Join(", ", keys.Trail)}");
+        keys.Tap(InputPadButton.A);
+        Assert.True(keys.Until(() => menu.IsShown, 10f), "Exit led back to the menu");
     }
 }
