@@ -17,9 +17,6 @@ internal static class DesktopWindow
     /// <summary>Longest frame the world is stepped by; a longer stall (a drag, a breakpoint) is dropped.</summary>
     public const float MaxFrameSeconds = 0.1f;
 
-    /// <summary>The frame rate aimed for when the game leaves it to the platform.</summary>
-    public const int DefaultFrameRate = 60;
-
     /// <summary>Runs the world in a window until it ends. Returns the number of frames stepped.</summary>
     public static int Run(World world, WindowSettings settings)
     {
