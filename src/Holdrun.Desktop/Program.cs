@@ -1,5 +1,6 @@
 using System.Reflection;
 using Holdrun.Desktop.Cli;
+using Holdrun.Desktop.Settings;
 using Holdrun.Desktop.Windowing;
 using Holdrun.Engine;
 using Holdrun.Engine.Platform;
@@ -156,8 +157,13 @@ internal static class Program
             if (!options.Headless && !DisplayProbe.HasDisplay(Environment.GetEnvironmentVariable))
                 throw new StartupException(DisplayProbe.NoDisplayMessage);
 
+            // Settings are the player's, not the run's: a headless run (a tool, a test) plays with the
+            // defaults unless a folder is named, so its seeded lines never depend on this machine.
+            var settings = SettingsSession.Open(options.ConfigDir ?? (options.Headless ? null : ConfigFolderLocator.Default()));
             var start = new GameStartOptions
             {
+                // --fullscreen starts this run fullscreen, and the Fullscreen option shows it so.
+                Settings = options.Fullscreen ? settings.Loaded with { Fullscreen = true } : settings.Loaded,
                 DataFolder = dataDir,
                 Seed = options.Seed,
                 Autoplay = options.EffectiveAutoplay,
@@ -172,6 +178,7 @@ internal static class Program
             if (options.Headless)
             {
                 world = createWorld(start);
+                settings.Attach(world);
                 world.Log.Write("sound: off in a headless run");
                 HeadlessRunner.Run(world, options.Frames, () => interrupted);
             }
@@ -179,8 +186,13 @@ internal static class Program
             {
                 // The world is made on a worker thread while the window opens and its shaders are built.
                 making = Task.Run(() => createWorld(start));
-                DesktopWindow.Run(() => world = making.GetAwaiter().GetResult(), new WindowSettings(options.Width, options.Height, options.Fullscreen, options.Frames, screenshot,
-                    Path.Combine(dataDir, ScreenshotFolderName), options.Mute, options.AntiAliasing));
+                DesktopWindow.Run(() =>
+                    {
+                        world = making.GetAwaiter().GetResult();
+                        settings.Attach(world);
+                        return world;
+                    }, new WindowSettings(options.Width, options.Height, options.Fullscreen || settings.Loaded.Fullscreen, options.Frames, screenshot,
+                    Path.Combine(dataDir, ScreenshotFolderName), options.Mute, options.AntiAliasing) { Settings = settings });
             }
         }
         catch (Exception ex)

@@ -50,7 +50,12 @@ public static class HoldrunGame
             var content = reading.GetAwaiter().GetResult();
             AdSetup.Install(world, AdSetup.SettingsFor(options), analytics: AnalyticsSettings.For(options.DataFolder, options.NoAnalytics) with { UtcNow = options.AnalyticsClock });
             SceneBuilder.Build(world, content, options);
-            if (options.Open != StartOverlay.None) world.Scene.CreateObject("StartOverlay").AddComponent(new StartOverlayOpener { overlay = options.Open });
+            if (options.Open != StartOverlay.None)
+                world.Scene.CreateObject("StartOverlay").AddComponent(new StartOverlayOpener
+                {
+                    overlay = options.Open,
+                    onOptionsAsked = () => world.Scene.FindObjectOfType<Holdrun.Game.Options.OptionsPanel>()?.Open(),
+                });
             return world;
         }
         catch

@@ -58,6 +58,27 @@ public class ProgramTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void A_damaged_settings_file_is_one_line_in_the_log_is_kept_aside_and_the_race_plays_the_same()
+    {
+        var config = Path.Combine(_folder, "config");
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, "settings.json"), "{ \"cameraShake\": \"lots\", ");
+        var data = Path.Combine(_folder, "data");
+
+        var damaged = Holdrun("--headless", "--races", "1", "--seed", "3", "--config-dir", config, "--data-dir", data);
+        var plain = Holdrun("--headless", "--races", "1", "--seed", "3", "--data-dir", Path.Combine(_folder, "data2"));
+
+        Assert.True(damaged.ExitCode == 0, damaged.ToString());
+        Assert.Equal(plain.StandardOutput, damaged.StandardOutput);
+        var said = damaged.StandardError.Split('\n').Where(l => l.Contains("settings.json")).ToList();
+        Assert.Single(said);
+        Assert.Contains("kept as settings.json.bad", said[0]);
+        Assert.Contains("settings.json.bad", File.ReadAllText(Path.Combine(data, "holdrun.log")));
+        Assert.Equal("{ \"cameraShake\": \"lots\", ", File.ReadAllText(Path.Combine(config, "settings.json.bad")));
+        Assert.DoesNotContain("Exception", damaged.StandardError);
+    }
+
+    [Fact]
     public void Headless_never_loads_raylib()
     {
         if (!OperatingSystem.IsLinux()) return;

@@ -16,6 +16,7 @@ internal sealed class RaylibAudioSink : IAudioSink, IDisposable
     private readonly Dictionary<AudioClip, Sound[]> _sounds = new();
     private readonly Dictionary<AudioClip, int> _next = new();
     private Sound? _music;
+    private AudioClip? _musicClip;
     private bool _paused;
 
     private RaylibAudioSink() { }
@@ -79,10 +80,17 @@ internal sealed class RaylibAudioSink : IAudioSink, IDisposable
 
     public void SetMusic(AudioClip? clip, float volume)
     {
+        // The same bed again only changes how loud it is (the player moving a volume slider).
+        if (_music is { } current && clip is not null && ReferenceEquals(clip, _musicClip))
+        {
+            Raylib.SetSoundVolume(current, Math.Clamp(volume, 0f, 1f));
+            return;
+        }
         if (_music is { } playing) Raylib.StopSound(playing);
         _music = null;
         if (clip is null || !_sounds.TryGetValue(clip, out var voices)) return;
         _music = voices[0];
+        _musicClip = clip;
         Raylib.SetSoundVolume(voices[0], Math.Clamp(volume, 0f, 1f));
         if (!_paused) Raylib.PlaySound(voices[0]);
     }

@@ -23,6 +23,9 @@ internal sealed record DesktopOptions
     /// <summary>Folder for saves, log and analytics; the per-user folder when null.</summary>
     public string? DataDir { get; init; }
 
+    /// <summary>Folder for settings.json; the per-user config folder when null.</summary>
+    public string? ConfigDir { get; init; }
+
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public bool Fullscreen { get; init; }
@@ -74,6 +77,9 @@ internal sealed record DesktopOptions
                              (holdrun.log), the analytics journal (analytics.db) and
                              F12 pictures (screenshots/)
                              (default: the per-user data folder)
+          --config-dir DIR   folder for the player's settings (settings.json)
+                             (default: the per-user config folder; a headless run
+                             reads settings only from a folder named here)
           --width W          window width in pixels (default 540)
           --height H         window height in pixels (default 960)
           --fullscreen       start in borderless fullscreen (F11 or Alt+Enter toggles)
@@ -96,10 +102,12 @@ internal sealed record DesktopOptions
           --bonus            the first race is a bonus level: the crowd run (normal
                              play never enters one; the tuning panel's "Bonus level
                              next" does the same later on)
-          --mute             play without sound (no sound device is opened)
+          --mute             play without sound this run (no sound device is opened;
+                             the Mute option keeps sound off for good)
           --open WHAT        start with an overlay shown over the main menu (the loading
                              screen skipped): store (the shirts tab), store:dances,
-                             store:characters or settings (the tuning panel, also F1)
+                             store:characters, settings (the tuning panel, also F1)
+                             or options (the options screen)
           --record-ramps DIR record the slide of every ramp stage of the content
                              folder DIR into its recording files and exit (authoring)
           --antialias MODE   how the window smooths edges: auto (default: 4x
@@ -110,7 +118,8 @@ internal sealed record DesktopOptions
 
         The window needs a display (on Linux, X11 or Wayland); without one, use --headless
         or run under xvfb-run. In the window: hold the left mouse button or space to run;
-        Esc pauses; F12 saves a picture and Ctrl+F12 starts or stops a GIF recording, both
+        Esc pauses (Resume, Options, Quit to menu); Ctrl+0 or F10 sets the UI back to its
+        normal size; F12 saves a picture and Ctrl+F12 starts or stops a GIF recording, both
         in the screenshots folder of the data folder.
 
         Exit codes: 0 done; 1 a broken installation or data folder, no display, or an
@@ -184,6 +193,10 @@ internal sealed record DesktopOptions
                     if (!NotEmpty(name, value, out error)) return false;
                     o = o with { DataDir = value };
                     break;
+                case "--config-dir":
+                    if (!NotEmpty(name, value, out error)) return false;
+                    o = o with { ConfigDir = value };
+                    break;
                 case "--record-ramps":
                     if (!NotEmpty(name, value, out error)) return false;
                     o = o with { RecordRamps = value };
@@ -245,7 +258,7 @@ internal sealed record DesktopOptions
         name is "--fullscreen" or "--autoplay" or "--headless" or "--no-ads" or "--no-analytics" or "--stats" or "--json" or "--bonus" or "--mute" or "--version" or "--help";
 
     private static bool TakesValue(string name) =>
-        name is "--data-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot" or "--open" or "--record-ramps" or "--antialias";
+        name is "--data-dir" or "--config-dir" or "--width" or "--height" or "--seed" or "--races" or "--frames" or "--screenshot" or "--open" or "--record-ramps" or "--antialias";
 
     private static bool Overlay(string value, out Holdrun.Game.Core.StartOverlay overlay, out string? error)
     {
@@ -256,9 +269,10 @@ internal sealed record DesktopOptions
             "store:dances" => Holdrun.Game.Core.StartOverlay.StoreDances,
             "store:characters" => Holdrun.Game.Core.StartOverlay.StoreCharacters,
             "settings" => Holdrun.Game.Core.StartOverlay.Settings,
+            "options" => Holdrun.Game.Core.StartOverlay.Options,
             _ => Holdrun.Game.Core.StartOverlay.None,
         };
-        if (overlay == Holdrun.Game.Core.StartOverlay.None) error = $"--open: '{value}' is not store, store:dances, store:characters or settings";
+        if (overlay == Holdrun.Game.Core.StartOverlay.None) error = $"--open: '{value}' is not store, store:dances, store:characters, settings or options";
         return error is null;
     }
 

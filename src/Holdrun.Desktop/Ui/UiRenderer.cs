@@ -27,6 +27,12 @@ internal sealed class UiRenderer : IDisposable
 
     public UiRenderer() => _measure = (text, size) => _font.Measure(text, size);
 
+    /// <summary>
+    /// The player's high-contrast UI: every text gets a solid edge in the opposite of its own
+    /// brightness, see-through plates turn nearly solid and outlines turn dark and thick.
+    /// </summary>
+    public bool HighContrast { get; set; }
+
     /// <summary>The font in use.</summary>
     public UiFont Font => _font;
 
@@ -69,6 +75,16 @@ internal sealed class UiRenderer : IDisposable
         DrawCentred(_font.Prepare("Esc to resume"), card.Y + big * 1.35f + small * 0.3f, small, new RlColor(70, 90, 120, 255), width);
     }
 
+    /// <summary>A small frames-a-second counter in the top-left corner, on a dark plate that reads over anything.</summary>
+    public void DrawFps(int fps, int width)
+    {
+        var size = MathF.Max(14f, MathF.Min(width / 540f, 2f) * 22f);
+        var text = fps.ToString(System.Globalization.CultureInfo.InvariantCulture) + " FPS";
+        var w = _font.Measure(text, size);
+        Raylib.DrawRectangleRounded(new Rectangle(4f, 4f, w + size * 0.8f, size * 1.4f), 0.35f, 6, new RlColor(0, 0, 0, 170));
+        _font.Draw(text, new Vector2(4f + size * 0.4f, 4f + size * 0.2f), size, new RlColor(255, 255, 255, 255));
+    }
+
     private void DrawCentred(string text, float y, float size, RlColor color, int width)
     {
         var w = _font.Measure(text, size);
@@ -86,12 +102,15 @@ internal sealed class UiRenderer : IDisposable
         if (_shape.Count < 3) return;
 
         var texture = _textures.Get(image.Texture);
-        Fan(_shape, r, texture.Id, Conversion.ToRaylib(item.Color));
+        var fill = item.Color;
+        if (HighContrast && fill.A is > 0.2f and < 0.85f) fill = fill.WithAlpha(0.85f);
+        Fan(_shape, r, texture.Id, Conversion.ToRaylib(fill));
 
-        var width = image.OutlineWidth * item.Scale;
+        var width = image.OutlineWidth * item.Scale * (HighContrast ? 2f : 1f);
         if (width > 0f)
         {
-            var outlineColor = Conversion.ToRaylib(image.OutlineColor.WithAlpha(image.OutlineColor.A * groupAlpha));
+            var outline = HighContrast ? EngineColor.FromBytes(16, 24, 40) : image.OutlineColor;
+            var outlineColor = Conversion.ToRaylib(outline.WithAlpha((HighContrast ? 1f : outline.A) * groupAlpha));
             var inset = new Holdrun.Engine.Ui.Rect(r.X + width, r.Y + width, MathF.Max(r.Width - 2 * width, 0f), MathF.Max(r.Height - 2 * width, 0f));
             var clampedRadius = Math.Clamp(radius, 0f, MathF.Min(r.Width, r.Height) * 0.5f);
             RoundedRect.Outline(inset, MathF.Max(clampedRadius - width, 0f), RoundedRect.CornerSegments(radius), _inner);
@@ -201,7 +220,18 @@ internal sealed class UiRenderer : IDisposable
                 _ => r.Right - width,
             };
             var position = new Vector2(x, top + i * lineAdvance);
-            if (label.Shadow)
+            if (HighContrast)
+            {
+                // A solid edge all round in the opposite of the text's brightness.
+                var bright = item.Color.R * 0.3f + item.Color.G * 0.59f + item.Color.B * 0.11f > 0.5f;
+                var edge = bright ? new RlColor((byte)0, (byte)0, (byte)0, (byte)(item.Color.A * 255f)) : new RlColor((byte)255, (byte)255, (byte)255, (byte)(item.Color.A * 255f));
+                var d = MathF.Max(1f, size * 0.05f);
+                _font.Draw(line, position + new Vector2(-d, 0f), size, edge);
+                _font.Draw(line, position + new Vector2(d, 0f), size, edge);
+                _font.Draw(line, position + new Vector2(0f, -d), size, edge);
+                _font.Draw(line, position + new Vector2(0f, d), size, edge);
+            }
+            else if (label.Shadow)
             {
                 // Two offsets at low opacity read as one soft shadow.
                 _font.Draw(line, position + new Vector2(size * 0.025f, size * 0.05f), size, shadow);

@@ -2,6 +2,7 @@ using Holdrun.Desktop.Cli;
 using Holdrun.Desktop.Rendering;
 using Holdrun.Desktop.Ui;
 using Holdrun.Engine;
+using Holdrun.Engine.Input;
 using Holdrun.Engine.Platform;
 using Raylib_cs;
 
@@ -16,9 +17,6 @@ internal static class DesktopWindow
 {
     /// <summary>Longest frame the world is stepped by; a longer stall (a drag, a breakpoint) is dropped.</summary>
     public const float MaxFrameSeconds = 0.1f;
-
-    /// <summary>The frame rate aimed for when the game leaves it to the platform.</summary>
-    public const int DefaultFrameRate = 60;
 
     /// <summary>Runs the world in a window until it ends. Returns the number of frames stepped.</summary>
     public static int Run(World world, WindowSettings settings) => Run(() => world, settings);
@@ -166,6 +164,19 @@ internal static class DesktopWindow
     private static int Loop(World world, WindowSettings settings, SceneRenderer scene, UiRenderer ui, EdgeSmoothing? edges, string keyFolder)
     {
         var pause = new PauseController();
+        var options = new WindowOptions(world, pause, settings.Settings);
+        try
+        {
+            return Loop(world, settings, scene, ui, edges, keyFolder, pause, options);
+        }
+        finally
+        {
+            options.Flush();
+        }
+    }
+
+    private static int Loop(World world, WindowSettings settings, SceneRenderer scene, UiRenderer ui, EdgeSmoothing? edges, string keyFolder, PauseController pause, WindowOptions options)
+    {
         var frames = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var targetFps = 0;
@@ -180,7 +191,7 @@ internal static class DesktopWindow
             }
 
             // A capture run steps a fixed time per frame: waiting for the clock would only make it slower.
-            var wanted = settings.IsCapture ? 0 : world.Time.TargetFrameRate > 0 ? world.Time.TargetFrameRate : DefaultFrameRate;
+            var wanted = settings.IsCapture ? 0 : options.FrameRate;
             if (wanted != targetFps)
             {
                 Raylib.SetTargetFPS(wanted);
@@ -188,7 +199,8 @@ internal static class DesktopWindow
             }
 
             RaylibInput.Poll(world);
-            HandleKeys(world, pause);
+            HandleKeys(world, pause, options);
+            options.HandleKeys();
             // Raylib took its F12 picture at the end of the last frame, from the same key press.
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) KeepKeyScreenshots(world, keyFolder);
             var focused = Raylib.IsWindowFocused();
@@ -206,6 +218,7 @@ internal static class DesktopWindow
             world.Step(settings.IsCapture ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds));
             if (!pausedBefore) WindowKeys.AfterStep(world, pause);
             pause.AfterFrame(world);
+            options.Apply();
             frames++;
 
             var last = world.QuitRequested || (settings.Frames is { } limit && frames >= limit);
@@ -230,10 +243,14 @@ internal static class DesktopWindow
         world.Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"window: {frames} frames in {seconds:0.00} s, {frames / seconds:0.0} frames a second"));
     }
 
-    private static void HandleKeys(World world, PauseController pause)
+    // Before the step: the options screen takes Esc first (its Back: over a paused game, back to
+    // the pause card, which Esc would otherwise resume); then the window's own keys.
+    private static void HandleKeys(World world, PauseController pause, WindowOptions options)
     {
+        var buttons = world.Input.Buttons;
+        if (!buttons.IsCapturing && options.OptionsOpen && buttons.Consume(InputKey.Escape)) options.Escape();
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (WindowKeys.BeforeStep(world, pause, alt)) Raylib.ToggleBorderlessWindowed();
+        if (WindowKeys.BeforeStep(world, pause, alt)) options.ToggleFullscreen();
     }
 
     /// <summary>Draws one frame: the 3D picture (through the edge pass when there is one), the UI, the pause card.</summary>
@@ -254,8 +271,12 @@ internal static class DesktopWindow
         {
             scene.Draw(world, width, height);
         }
+        var look = Holdrun.Game.Options.GameOptions.For(world)?.Settings;
+        ui.HighContrast = look?.HighContrast == true;
         ui.Draw(world);
-        if (pause is { Paused: true }) ui.DrawPauseOverlay(width, height);
+        // A scene without the pause card (a test's) still shows that it is paused.
+        if (pause is { Paused: true } && world.Scene.FindObjectOfType<Holdrun.Game.Options.PauseMenu>() is null) ui.DrawPauseOverlay(width, height);
+        if (look?.ShowFps == true) ui.DrawFps(Raylib.GetFPS(), width);
         if (screenshotPath is not null) SaveScreenshot(screenshotPath, world);
         Raylib.EndDrawing();
     }

@@ -61,7 +61,7 @@ internal static class RaylibInput
         }
     }
 
-    /// <summary>Feeds the world's pointer and text for the next step. While paused the game sees no finger, no pointer and no button.</summary>
+    /// <summary>Feeds the world's pointer and text for the next step. While paused the game sees no finger (the pause holds it back), only the pointer and the buttons, for the pause card.</summary>
     public static void Read(World world, bool paused, int renderHeight)
     {
         var input = world.Input;
@@ -72,9 +72,9 @@ internal static class RaylibInput
 
         if (paused)
         {
+            // The pause card and the options screen over it still take the pointer; the race does not.
             input.SetFinger(false, ToBottomLeft(topLeft, renderHeight));
-            input.Pointer.Set(new Vector2(-1, -1), false);
-            input.Buttons.ReleaseAll();
+            input.Pointer.Set(topLeft, button);
             Array.Clear(Queued);
             while (Raylib.GetCharPressed() != 0) { }
             return;

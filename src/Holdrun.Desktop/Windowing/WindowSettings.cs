@@ -14,4 +14,7 @@ internal sealed record WindowSettings(int Width, int Height, bool Fullscreen, in
 {
     /// <summary>A run that saves a picture after a set number of frames steps a fixed 1/60 s per frame, and need not wait for the clock.</summary>
     public bool IsCapture => Frames is not null && ScreenshotPath is not null;
+
+    /// <summary>The player's settings file for this run, written as the options change; none in a test's window.</summary>
+    public Holdrun.Desktop.Settings.SettingsSession? Settings { get; init; }
 }

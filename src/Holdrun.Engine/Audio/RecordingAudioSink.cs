@@ -13,11 +13,18 @@ public sealed class RecordingAudioSink : IAudioSink
     public List<Played> Sounds { get; } = new();
     public List<string> Loaded { get; } = new();
     public string? Music { get; private set; }
+
+    /// <summary>The volume the music bed was last given.</summary>
+    public float MusicVolume { get; private set; }
     public bool Paused { get; private set; }
 
     public void Load(AudioClip clip) => Loaded.Add(clip.Name);
     public void Play(AudioClip clip, float volume, float pan, float pitch) => Sounds.Add(new Played(clip.Name, volume, pan, pitch, _frame()));
-    public void SetMusic(AudioClip? clip, float volume) => Music = clip?.Name;
+    public void SetMusic(AudioClip? clip, float volume)
+    {
+        Music = clip?.Name;
+        MusicVolume = volume;
+    }
     public void SetPaused(bool paused) => Paused = paused;
     public void Update() { }
 

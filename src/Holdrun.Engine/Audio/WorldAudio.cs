@@ -33,7 +33,7 @@ public sealed class WorldAudio
             _sink = value ?? new SilentAudioSink();
             _loaded.Clear();
             foreach (var clip in _clips.Values) Load(clip);
-            if (_music is not null && _clips.TryGetValue(_music, out var m)) _sink.SetMusic(m, MusicVolume);
+            ApplyMusicVolume();
         }
     }
 
@@ -44,10 +44,60 @@ public sealed class WorldAudio
     public Vector3 ListenerRight { get; set; } = Vector3.UnitX;
 
     /// <summary>Every sound's volume is multiplied by this (0 mutes).</summary>
-    public float MasterVolume { get; set; } = 1f;
+    public float MasterVolume
+    {
+        get => _master;
+        set => SetLevel(ref _master, value);
+    }
 
-    /// <summary>The music bed's own volume.</summary>
+    /// <summary>The player's level for the sound effects (everything but the music), 0 to 1.</summary>
+    public float EffectsLevel
+    {
+        get => _effects;
+        set => SetLevel(ref _effects, value);
+    }
+
+    /// <summary>The player's level for the music bed, 0 to 1.</summary>
+    public float MusicLevel
+    {
+        get => _musicLevel;
+        set => SetLevel(ref _musicLevel, value);
+    }
+
+    /// <summary>Nothing is heard while muted; the levels are kept for when it is switched off.</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            if (_muted == value) return;
+            _muted = value;
+            ApplyMusicVolume();
+        }
+    }
+
+    private float _master = 1f, _effects = 1f, _musicLevel = 1f;
+    private bool _muted;
+
+    /// <summary>The music bed's own volume (before the player's levels).</summary>
     public float MusicVolume { get; private set; } = 0.35f;
+
+    /// <summary>The volume the music bed is played at now: its own volume times the player's levels, 0 when muted.</summary>
+    public float HeardMusicVolume => _muted ? 0f : Math.Clamp(MusicVolume * _master * _musicLevel, 0f, 1f);
+
+    private void SetLevel(ref float level, float value)
+    {
+        var clamped = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+        if (level == clamped) return;
+        level = clamped;
+        ApplyMusicVolume();
+    }
+
+    // The sink keeps playing a clip it is handed again and takes its new volume.
+    private void ApplyMusicVolume()
+    {
+        if (_music is not null && _clips.TryGetValue(_music, out var m)) _sink.SetMusic(m, HeardMusicVolume);
+    }
 
     /// <summary>Sounds started so far (placed ones too far away are not counted).</summary>
     public int Started { get; private set; }
@@ -96,8 +146,8 @@ public sealed class WorldAudio
 
     private void Start(string name, float volume, float pan, float pitch)
     {
-        if (Paused || MasterVolume <= 0f || !_clips.TryGetValue(name, out var clip)) return;
-        var v = Math.Clamp(volume * MasterVolume, 0f, 1f);
+        if (Paused || _muted || _master <= 0f || _effects <= 0f || !_clips.TryGetValue(name, out var clip)) return;
+        var v = Math.Clamp(volume * _master * _effects, 0f, 1f);
         if (v < 0.01f) return;
         Started++;
         _sink.Play(clip, v, pan, pitch);
@@ -109,7 +159,7 @@ public sealed class WorldAudio
         MusicVolume = volume;
         if (_music == clip) return;
         _music = clip;
-        _sink.SetMusic(clip is not null ? _clips.GetValueOrDefault(clip) : null, volume * MasterVolume);
+        _sink.SetMusic(clip is not null ? _clips.GetValueOrDefault(clip) : null, HeardMusicVolume);
     }
 
     /// <summary>The name of the music bed playing, if any.</summary>

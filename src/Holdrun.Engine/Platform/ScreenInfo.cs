@@ -15,6 +15,18 @@ public sealed class ScreenInfo
     /// <summary>Seconds of inactivity before the screen may sleep; <see cref="NeverSleep"/> keeps it on.</summary>
     public int SleepTimeout { get; set; } = -2;
 
+    /// <summary>
+    /// How much larger than usual the player wants the UI (1 as laid out, 1.5 half as large again).
+    /// Each canvas grows by it as far as its layout still fits the window.
+    /// </summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set => _uiScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 3f) : 1f;
+    }
+
+    private float _uiScale = 1f;
+
     /// <summary>Width divided by height.</summary>
     public float Aspect => Height > 0 ? (float)Width / Height : 1f;
 }

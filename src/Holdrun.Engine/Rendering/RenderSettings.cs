@@ -12,4 +12,7 @@ public sealed class RenderSettings
     /// <summary>Distance where fog starts and where it is complete.</summary>
     public float FogStart { get; set; } = 60f;
     public float FogEnd { get; set; } = 320f;
+
+    /// <summary>The player asked for less movement on screen: effects leave out their bursts.</summary>
+    public bool ReduceMotion { get; set; }
 }

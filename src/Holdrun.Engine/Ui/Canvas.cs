@@ -22,6 +22,12 @@ public sealed class Canvas : Component
     /// </summary>
     public bool Expand { get; set; }
 
+    /// <summary>
+    /// The smallest rectangle (canvas units) this canvas's layout fits in; the reference size when
+    /// null. The player's UI scale enlarges the canvas only as far as this much room is left.
+    /// </summary>
+    public Vector2? MinimumSize { get; set; }
+
     /// <summary>Canvases draw in ascending order.</summary>
     public int SortOrder { get; set; }
 
@@ -31,11 +37,23 @@ public sealed class Canvas : Component
         get
         {
             var screen = World.Screen;
+            var width = Math.Max(1, screen.Width);
+            var height = Math.Max(1, screen.Height);
+            float scale;
             if (Expand)
-                return MathF.Min(Math.Max(1, screen.Width) / ReferenceResolution.X, Math.Max(1, screen.Height) / ReferenceResolution.Y);
-            var w = MathF.Log2(Math.Max(1, screen.Width) / ReferenceResolution.X);
-            var h = MathF.Log2(Math.Max(1, screen.Height) / ReferenceResolution.Y);
-            return MathF.Pow(2f, w + (h - w) * MatchWidthOrHeight);
+                scale = MathF.Min(width / ReferenceResolution.X, height / ReferenceResolution.Y);
+            else
+            {
+                var w = MathF.Log2(width / ReferenceResolution.X);
+                var h = MathF.Log2(height / ReferenceResolution.Y);
+                scale = MathF.Pow(2f, w + (h - w) * MatchWidthOrHeight);
+            }
+            var wanted = screen.UiScale;
+            if (wanted == 1f) return scale;
+            // Larger only while the layout still has its room: a preset never pushes a screen off the window.
+            var minimum = MinimumSize ?? ReferenceResolution;
+            var room = MathF.Min(width / (scale * MathF.Max(1f, minimum.X)), height / (scale * MathF.Max(1f, minimum.Y)));
+            return scale * (wanted < 1f ? wanted : MathF.Max(1f, MathF.Min(wanted, room)));
         }
     }
 

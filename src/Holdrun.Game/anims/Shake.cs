@@ -83,7 +83,8 @@ public sealed class Shake : Behaviour
             while (elapsed < legLength)
             {
                 elapsed += time.FrameDeltaTime;
-                Transform.LocalPosition = Vector3.Lerp(from, to, Math.Clamp(elapsed / legLength, 0f, 1f));
+                // A shake of no size (the player turned it off) leaves the object exactly where it is.
+                if (from != to) Transform.LocalPosition = Vector3.Lerp(from, to, Math.Clamp(elapsed / legLength, 0f, 1f));
                 yield return null;
             }
             _time -= legLength;

@@ -24,6 +24,9 @@ public static class SceneBuilder
     public const string CanvasName = "Canvas";
     public const string CameraRigName = "Camera Rig";
 
+    /// <summary>The least room (canvas units) the screens on the main canvas lay out in.</summary>
+    public static readonly Vector2 ScreensMinimumSize = new(1080, 1480);
+
     /// <summary>Opponents in the pool: enough for the longest seasons' first tours.</summary>
     public const int OpponentPool = 3;
 
@@ -48,7 +51,9 @@ public static class SceneBuilder
         var touch = BuildWorld(world, water);
         BuildRunners(world, wiring.Flow);
         BonusCrowdBuilder.Build(world, wiring.Flow);
-        UiWidgets.Canvas(world, CanvasName, 0, expand: true);
+        // The screens keep the portrait width but need less than its height: in a landscape window
+        // a larger UI size has that much room to grow into.
+        UiWidgets.Canvas(world, CanvasName, 0, expand: true).GetComponent<Canvas>()!.MinimumSize = ScreensMinimumSize;
         BuildLoadingScreen(world);
         BuildToast(world);
         var ui = ScreenBuilder.Build(world);
@@ -68,6 +73,7 @@ public static class SceneBuilder
             results = ui.levelCompletedUi?.show,
         });
         _ = sounds;
+        OptionsScreenBuilder.Build(world, wiring.Flow, ui.mainMenuUi, options?.Settings);
         wiring.Connect(ui, reporter, touch, store);
         if (options is { Bonus: true }) wiring.Seasons.BonusLevelNext = true;
         return wiring;

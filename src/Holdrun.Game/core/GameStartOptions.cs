@@ -39,6 +39,9 @@ public sealed class GameStartOptions
     /// <summary>The first race is a bonus level (normal play never enters one).</summary>
     public bool Bonus { get; init; }
 
+    /// <summary>The player's settings to start with; the defaults when null.</summary>
+    public GameSettings? Settings { get; init; }
+
     /// <summary>Folder of the authored content; the one next to the program when null.</summary>
     public string? ContentFolder { get; init; }
 }

@@ -16,4 +16,7 @@ public enum StartOverlay
 
     /// <summary>The tuning panel.</summary>
     Settings,
+
+    /// <summary>The player's options screen.</summary>
+    Options,
 }

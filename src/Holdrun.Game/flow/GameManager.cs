@@ -262,6 +262,18 @@ public sealed class GameManager : Behaviour, IFrameRelay
 
     private static readonly ApplicationManager.HandleShowInterstitialAdCompleted NothingAfterAd = _ => { };
 
+    /// <summary>
+    /// The player gave the race up from the pause menu: no result is made, so nothing is stored,
+    /// won or lost; the level is set up again and the main menu comes back. No ad is shown.
+    /// </summary>
+    public void QuitToMenu()
+    {
+        DebugUtil.print(World, "race given up: back to the menu");
+        if (_seasons is not null) _seasons.RestartBonusLevel = false;
+        Rebuild();
+        MainMenuRequested?.Invoke();
+    }
+
     private void Rebuild()
     {
         var level = GetCurrentLevelData() ?? new Level { levelId = -1, levelType = LevelType.TestLevel };

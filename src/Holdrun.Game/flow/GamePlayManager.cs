@@ -491,8 +491,17 @@ public sealed class GamePlayManager : Behaviour, IRace
             ShakeCamera(HammerEffectScript.CameraShakeIntensity, HammerEffectScript.CameraShakeTime);
     }
 
-    /// <summary>Shakes the game camera.</summary>
-    public void ShakeCamera(float intensity, float time) => gameCamera?.SceneObject.GetComponent<Shake>()?.ShakeTrigger(time, intensity, null);
+    /// <summary>
+    /// Shakes the game camera, as much as the player's camera-shake setting keeps. At 0 the shake
+    /// still runs (it draws the same random numbers, so a seeded race plays the same) but goes nowhere.
+    /// </summary>
+    public void ShakeCamera(float intensity, float time) => gameCamera?.SceneObject.GetComponent<Shake>()?.ShakeTrigger(time, intensity * Math.Clamp(cameraShakeScale, 0f, 1f), null);
+
+    /// <summary>The share of every camera shake kept (the player's setting): 1 all of it, 0 none.</summary>
+    public float cameraShakeScale = 1f;
+
+    /// <summary>How quickly the camera eases after the runner (the player's setting): 1 as made, lower is gentler.</summary>
+    public float cameraEase = 1f;
 
     private void MoveCamera(bool isBonusLevel, bool snap)
     {
@@ -520,18 +529,18 @@ public sealed class GamePlayManager : Behaviour, IRace
             var targetRotation = stage.Rotation * data.rotationOffset;
             var wasChild = rig.Parent is not null;
             if (wasChild) rig.Transform.SetParent(null, true);
-            rig.Transform.Position = snap ? targetPosition : Vector3.Lerp(rig.Transform.Position, targetPosition, Math.Clamp(dt * 5f, 0f, 1f));
-            rig.Transform.Rotation = snap ? targetRotation : Quaternion.Slerp(rig.Transform.Rotation, targetRotation, Math.Clamp(dt * 5f, 0f, 1f));
+            rig.Transform.Position = snap ? targetPosition : Vector3.Lerp(rig.Transform.Position, targetPosition, Math.Clamp(dt * 5f * cameraEase, 0f, 1f));
+            rig.Transform.Rotation = snap ? targetRotation : Quaternion.Slerp(rig.Transform.Rotation, targetRotation, Math.Clamp(dt * 5f * cameraEase, 0f, 1f));
         }
         else if (player is not null)
         {
             if (!ReferenceEquals(rig.Parent, player.SceneObject)) rig.Transform.SetParent(player.Transform, true);
             var scale = player.Transform.LocalScale.X;
             var local = data.positionOffset / (MathF.Abs(scale) < 1e-6f ? 1f : scale);
-            rig.Transform.LocalPosition = snap ? local : Vector3.Lerp(rig.Transform.LocalPosition, local, Math.Clamp(dt * 3f, 0f, 1f));
-            rig.Transform.LocalRotation = snap ? data.rotationOffset : Quaternion.Slerp(rig.Transform.LocalRotation, data.rotationOffset, Math.Clamp(dt * 3f, 0f, 1f));
+            rig.Transform.LocalPosition = snap ? local : Vector3.Lerp(rig.Transform.LocalPosition, local, Math.Clamp(dt * 3f * cameraEase, 0f, 1f));
+            rig.Transform.LocalRotation = snap ? data.rotationOffset : Quaternion.Slerp(rig.Transform.LocalRotation, data.rotationOffset, Math.Clamp(dt * 3f * cameraEase, 0f, 1f));
         }
-        camera.FieldOfView = snap ? data.fov : camera.FieldOfView + (data.fov - camera.FieldOfView) * Math.Clamp(dt * 3f, 0f, 1f);
+        camera.FieldOfView = snap ? data.fov : camera.FieldOfView + (data.fov - camera.FieldOfView) * Math.Clamp(dt * 3f * cameraEase, 0f, 1f);
         if (!snap && !isBonusLevel && player is { IsActive: false, SelectedCharacter: { } body }) FollowFall(rig.Transform, body, dt);
     }
 

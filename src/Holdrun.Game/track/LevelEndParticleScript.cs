@@ -8,10 +8,10 @@ public sealed class LevelEndParticleScript : Behaviour
 {
     public ParticleEmitter? particleObject;
 
-    /// <summary>Switches the effect on and plays it.</summary>
+    /// <summary>Switches the effect on and plays it (not for a player who asked for less motion).</summary>
     public void PlayParticle()
     {
-        if (particleObject is null) return;
+        if (particleObject is null || World.Render.ReduceMotion) return;
         TakeThemeColours(particleObject);
         particleObject.SceneObject.SetActive(true);
         particleObject.Play();

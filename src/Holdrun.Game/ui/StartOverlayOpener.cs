@@ -14,6 +14,9 @@ public sealed class StartOverlayOpener : Behaviour
 {
     public StartOverlay overlay;
 
+    /// <summary>Opens the options screen (the options sit above the screens, so they are handed in).</summary>
+    public Action? onOptionsAsked;
+
     protected override void Awake()
     {
         foreach (var splash in World.Scene.FindObjectsOfType<LoadingPanel>(includeInactive: true)) splash.loadingSeconds = 0f;
@@ -27,6 +30,9 @@ public sealed class StartOverlayOpener : Behaviour
         {
             case StartOverlay.Settings:
                 ui.ShowPanel(UiManager.UiPanelType.Settings);
+                break;
+            case StartOverlay.Options:
+                onOptionsAsked?.Invoke();
                 break;
             case StartOverlay.StoreShirts or StartOverlay.StoreDances or StartOverlay.StoreCharacters:
                 ui.mainMenuUi?.OpenStore();

@@ -26,6 +26,21 @@ public class DataFolderLocatorTests
         Assert.Equal(Path.Combine(expected.Split('|')), folder);
     }
 
+    [Theory]
+    [InlineData("Linux", null, "/home/ada|.config|holdrun")]
+    [InlineData("Linux", "/cfg", "/cfg|holdrun")]
+    [InlineData("Linux", "relative", "/home/ada|.config|holdrun")]
+    [InlineData("MacOs", "/cfg", "/home/ada|Library|Preferences|Holdrun")]
+    [InlineData("Windows", "/cfg", RoamingFromShell + "|Holdrun")]
+    public void The_config_folder_follows_each_desktops_convention_apart_from_the_data_on_linux_and_macos(string os, string? xdg, string expected)
+    {
+        var environment = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = xdg, ["XDG_DATA_HOME"] = "/data" };
+
+        var folder = ConfigFolderLocator.Default(Enum.Parse<HostOs>(os), name => environment.GetValueOrDefault(name), Home, RoamingFromShell);
+
+        Assert.Equal(Path.Combine(expected.Split('|')), folder);
+    }
+
     [Fact]
     public void This_machine_has_a_per_user_folder_named_for_the_game()
     {

@@ -30,13 +30,14 @@ public class DesktopOptionsTests
     public void Every_option_is_read_with_its_value()
     {
         var o = Parse("--data-dir", "/tmp/saves", "--width", "720", "--height=1280", "--fullscreen", "--seed", "-42",
-            "--autoplay", "--races", "3", "--frames=600", "--screenshot", "out/last.png", "--no-ads", "--record-ramps", "content", "--no-analytics", "--stats", "--json", "--bonus", "--antialias", "EDGE");
+            "--autoplay", "--races", "3", "--frames=600", "--screenshot", "out/last.png", "--no-ads", "--record-ramps", "content", "--no-analytics", "--stats", "--json", "--bonus", "--antialias", "EDGE", "--config-dir=/tmp/config", "--mute");
 
         Assert.Equal(new DesktopOptions
         {
             DataDir = "/tmp/saves", Width = 720, Height = 1280, Fullscreen = true, Seed = -42, Autoplay = true,
             Races = 3, Frames = 600, Screenshot = "out/last.png", NoAds = true, RecordRamps = "content",
             NoAnalytics = true, Stats = true, Json = true, Bonus = true, AntiAliasing = Holdrun.Desktop.Windowing.AntiAliasing.Edge,
+            ConfigDir = "/tmp/config", Mute = true,
         }, o);
     }
 
@@ -84,6 +85,8 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--frames", "-1" }, "--frames")]
     [InlineData(new[] { "--frames=" }, "--frames")]
     [InlineData(new[] { "--data-dir", " " }, "--data-dir")]
+    [InlineData(new[] { "--config-dir" }, "--config-dir")]
+    [InlineData(new[] { "--config-dir=" }, "--config-dir")]
     [InlineData(new[] { "--headless=yes" }, "--headless")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot")]
     [InlineData(new[] { "--json" }, "--json")]
@@ -116,7 +119,7 @@ public class DesktopOptionsTests
     [Fact]
     public void The_usage_describes_every_option()
     {
-        foreach (var option in new[] { "--data-dir", "--width", "--height", "--fullscreen", "--seed", "--autoplay", "--headless", "--races", "--frames", "--screenshot", "--no-ads", "--no-analytics", "--stats", "--json", "--bonus", "--open", "--antialias", "--version", "--help" })
+        foreach (var option in new[] { "--data-dir", "--width", "--height", "--fullscreen", "--seed", "--autoplay", "--headless", "--races", "--frames", "--screenshot", "--no-ads", "--no-analytics", "--stats", "--json", "--bonus", "--mute", "--open", "--config-dir", "--antialias", "--version", "--help" })
             Assert.Contains(option, DesktopOptions.Usage);
     }
 }

@@ -11,6 +11,7 @@ public class OpenOptionTests
     [InlineData("store:dances", StartOverlay.StoreDances)]
     [InlineData("store:characters", StartOverlay.StoreCharacters)]
     [InlineData("settings", StartOverlay.Settings)]
+    [InlineData("options", StartOverlay.Options)]
     public void Open_names_the_overlay_to_start_with(string value, StartOverlay overlay)
     {
         Assert.True(DesktopOptions.TryParse(["--open", value], out var options, out var error), error);

@@ -56,4 +56,25 @@ public class PauseControllerTests
         pause.Toggle(world);
         Assert.Equal(1f, world.Time.TimeScale);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // paused over an ad, which keeps the finger from the game itself
+    public void Paused_the_keys_still_reach_the_pause_card_but_not_the_finger_and_resuming_leaves_the_finger_as_it_was(bool blockedBefore)
+    {
+        using var world = new World();
+        world.Input.Blocked = blockedBefore;
+        var pause = new PauseController();
+
+        pause.Pause(world);
+        world.Input.Buttons.NotePressed(InputKey.Space);
+        world.Input.Buttons.SetHeld(InputKey.Space, true);
+        world.Input.Buttons.NotePressed(InputKey.Tab);
+        world.Step(1f / 60f);
+
+        Assert.True(world.Input.Buttons.WasPressed(InputKey.Tab));
+        Assert.False(world.Input.IsHeld);
+        pause.Resume(world);
+        Assert.Equal(blockedBefore, world.Input.Blocked);
+    }
 }

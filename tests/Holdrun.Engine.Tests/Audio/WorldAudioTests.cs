@@ -68,4 +68,31 @@ public sealed class WorldAudioTests
         world.Audio.Play("missing");
         Assert.Empty(sink.Sounds);
     }
+
+    [Fact]
+    public void The_players_levels_scale_effects_and_music_apart_and_mute_keeps_them_for_later()
+    {
+        var (world, sink) = Make();
+        using var _ = world;
+        world.Audio.Add(new AudioClip("bed", new float[100]));
+        world.Audio.SetMusic("bed", 0.4f);
+        world.Audio.MasterVolume = 0.5f;
+        world.Audio.EffectsLevel = 0.5f;
+        world.Audio.MusicLevel = 0.25f;
+
+        world.Audio.Play("thud", 0.8f);
+        Assert.Equal(0.2f, sink.Sounds[^1].Volume, 4);
+        // A level changed while the bed plays reaches it at once.
+        Assert.Equal(0.05f, sink.MusicVolume, 4);
+
+        world.Audio.Muted = true;
+        world.Audio.Play("thud", 0.8f);
+        Assert.Single(sink.Sounds);
+        Assert.Equal(0f, sink.MusicVolume);
+
+        world.Audio.Muted = false;
+        Assert.Equal(0.05f, sink.MusicVolume, 4);
+        world.Audio.EffectsLevel = float.NaN;
+        Assert.Equal(1f, world.Audio.EffectsLevel);
+    }
 }

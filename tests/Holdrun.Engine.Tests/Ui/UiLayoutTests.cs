@@ -41,6 +41,27 @@ public sealed class UiLayoutTests
         Assert.Equal(new Rect(0, 0, canvasWidth, canvasHeight), canvas.CanvasRect);
     }
 
+    [Theory]
+    // window, the room the layout needs, the UI size asked for -> the pixels per canvas unit
+    [InlineData(540, 960, 1080f, 1920f, 1.5f, 0.5f)]      // a portrait window the layout fills has no room to grow
+    [InlineData(540, 960, 720f, 1280f, 1.5f, 0.75f)]      // a layout that needs less grows the whole way
+    [InlineData(540, 960, 720f, 1280f, 2f, 0.75f)]        // ... and no further than its room
+    [InlineData(1920, 1080, 1080f, 1480f, 1.25f, 0.703125f)]
+    [InlineData(1920, 1080, 1080f, 1480f, 1.5f, 0.7297297f)] // capped: 1080 px hold 1480 units
+    [InlineData(1920, 1080, 1080f, 1480f, 1f, 0.5625f)]
+    [InlineData(540, 960, 1080f, 1920f, 0.8f, 0.4f)]      // smaller always fits
+    public void The_players_ui_size_enlarges_a_canvas_only_as_far_as_its_layout_still_fits(int width, int height, float needX, float needY, float wanted, float scale)
+    {
+        using var world = new World();
+        world.Screen.Width = width;
+        world.Screen.Height = height;
+        world.Screen.UiScale = wanted;
+        var canvas = world.Scene.CreateObject("Canvas").AddComponent(new Canvas { Expand = true, MinimumSize = new Vector2(needX, needY) });
+
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        Assert.True(canvas.CanvasRect.Width >= needX - 0.01f && canvas.CanvasRect.Height >= needY - 0.01f);
+    }
+
     [Fact]
     public void The_draw_list_applies_group_opacity_and_skips_what_is_hidden()
     {

@@ -1,0 +1,109 @@
+using Holdrun.Desktop.Tests.Support;
+using Holdrun.Desktop.Ui;
+using Holdrun.Engine;
+using Holdrun.Engine.Ui;
+using Holdrun.Game;
+using Holdrun.Game.Core;
+using Holdrun.Game.Options;
+using Holdrun.Game.Store;
+using Holdrun.Game.Ui.Screens;
+
+namespace Holdrun.Desktop.Tests.Ui;
+
+/// <summary>
+/// Every screen of the real game, at each UI size and in a portrait, a small landscape and a
+/// large landscape window: nothing drawn outside the window and no text spilling out of its box
+/// (measured the way the renderer fits text, with the engine's estimated widths).
+/// </summary>
+[Collection(GameWorldCollection.Name)]
+public sealed class UiScaleLayoutTests
+{
+    private const float Slack = 1.5f;
+
+    /// <summary>What may run past the window on purpose, and why.</summary>
+    private static readonly Dictionary<string, string> Bleeds = new()
+    {
+        ["StorePanel/Sheet"] = "the store's sheet runs past the bottom and the sides so that only its top corners show, rounded",
+    };
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void Every_screen_lays_out_inside_the_window_at_every_ui_size(int width, int height)
+    {
+        using var world = HoldrunGame.CreateWorld(new GameStartOptions { Seed = 5, NoAds = true, LogToStandardError = false });
+        world.Screen.Width = width;
+        world.Screen.Height = height;
+        Steps(world, 200);
+        var ui = UiManager.Instance!;
+        var options = GameOptions.For(world)!;
+        var optionsPanel = world.Scene.FindObjectOfType<OptionsPanel>()!;
+        var pause = world.Scene.FindObjectOfType<PauseMenu>()!;
+        var problems = new List<string>();
+
+        foreach (var preset in Enum.GetValues<UiScalePreset>())
+        {
+            options.Change(s => s with { UiScale = preset });
+            var screens = new (string Name, Action Show, Action Hide)[]
+            {
+                ("main menu", () => ui.ShowPanel(UiManager.UiPanelType.MainPanel), () => { }),
+                ("search", () => ui.ShowPanel(UiManager.UiPanelType.SearchPanel), () => { }),
+                ("race", () => ui.ShowPanel(UiManager.UiPanelType.GamePlay), () => { }),
+                ("results", () => ui.ShowPanel(UiManager.UiPanelType.LevelCompleted), () => { }),
+                ("bonus title", () => ui.ShowPanel(UiManager.UiPanelType.BonusLoading), () => { }),
+                ("bonus results", () => ui.ShowPanel(UiManager.UiPanelType.BonusCompleted), () => { }),
+                ("tuning", () => ui.ShowPanel(UiManager.UiPanelType.Settings), () => ui.ShowPanel(UiManager.UiPanelType.MainPanel)),
+                ("store", () => { ui.ShowPanel(UiManager.UiPanelType.MainPanel); ui.mainMenuUi!.OpenStore(); }, () => ui.mainMenuUi!.CloseStore()),
+                ("options", () => { ui.ShowPanel(UiManager.UiPanelType.MainPanel); optionsPanel.Open(); }, optionsPanel.Close),
+                ("pause", pause.Open, pause.Close),
+            };
+            foreach (var (name, show, hide) in screens)
+            {
+                show();
+                // Long enough for a screen's opening moves to settle (the results count up, a toast slides away).
+                Steps(world, 150);
+                Check(world, $"{name} at {preset}, {width}x{height}", problems);
+                hide();
+                Steps(world, 2);
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Take(40)));
+    }
+
+    private static void Steps(World world, int frames)
+    {
+        for (var i = 0; i < frames; i++) world.Step(1f / 60f);
+    }
+
+    private static void Check(World world, string where, List<string> problems)
+    {
+        var items = new List<UiDrawItem>();
+        UiDrawList.Collect(world, items);
+        var w = world.Screen.Width;
+        var h = world.Screen.Height;
+        foreach (var item in items)
+        {
+            var r = item.Rect;
+            if ((r.X < -Slack || r.Y < -Slack || r.Right > w + Slack || r.Bottom > h + Slack) && !Bleeds.Keys.Any(Path(item).EndsWith))
+                problems.Add($"{where}: {Path(item)} at {r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0} leaves the window");
+            if (item.Label is { } label)
+            {
+                var (size, lines) = TextLayout.Fit(label.Text, label.FontSize * item.Scale, r.Width, r.Height, label.Wrap, label.ShrinkToFit, UiTextMetrics.Width);
+                var widest = lines.Max(line => UiTextMetrics.Width(line, size));
+                var tall = size * (1 + TextLayout.LineSpacing * (lines.Count - 1));
+                if (widest > r.Width * 1.01f + Slack || (lines.Count > 1 && tall > r.Height * 1.01f + Slack))
+                    problems.Add($"{where}: the text \"{label.Text}\" of {Path(item)} ({widest:0}x{tall:0}) overflows its box {r.Width:0}x{r.Height:0}");
+            }
+        }
+    }
+
+    private static string Path(in UiDrawItem item)
+    {
+        var obj = item.Image?.SceneObject ?? item.Label?.SceneObject;
+        var parts = new List<string>();
+        for (var o = obj; o is not null && parts.Count < 3; o = o.Parent) parts.Insert(0, o.Name);
+        return string.Join("/", parts);
+    }
+}
