@@ -128,8 +128,30 @@ public sealed class OptionsPanel : Behaviour
     {
         IsWaitingForBinding = true;
         if (fingerText is not null) fingerText.Text = WaitingText;
-        World.Input.Buttons.BeginCapture(button => FingerBound(button.ToString()), RebindCancelled);
+        World.Input.Buttons.BeginCapture(Captured, RebindCancelled);
     }
+
+    /// <summary>
+    /// Keys and buttons the window and the game answer to on their own (the tuning panel, the UI
+    /// size reset, fullscreen, screenshots, pause): a finger on one of them would do both at once.
+    /// </summary>
+    public static readonly InputButton[] Reserved =
+        [InputKey.F1, InputKey.F10, InputKey.F11, InputKey.F12, InputPadButton.Start, InputPadButton.Guide];
+
+    private void Captured(InputButton button)
+    {
+        if (Array.IndexOf(Reserved, button) < 0)
+        {
+            FingerBound(button.ToString());
+            return;
+        }
+        // Taken: say so and go on waiting for another.
+        if (fingerText is not null) fingerText.Text = TakenText(button);
+        World.Input.Buttons.BeginCapture(Captured, RebindCancelled);
+    }
+
+    /// <summary>What the finger row says when the button pressed is one the game keeps for itself.</summary>
+    public static string TakenText(InputButton button) => button.DisplayName + " is taken: press another";
 
     /// <summary>The key or button pressed, in its text form: the finger is bound to it.</summary>
     public void FingerBound(string binding)

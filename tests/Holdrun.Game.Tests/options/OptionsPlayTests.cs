@@ -315,6 +315,33 @@ public sealed class FingerOptionsTests
         Assert.True(Vector3.Distance(from, player.Transform.Position) > 0.5f, "the chosen button did not run the player");
     }
 
+    [Theory]
+    [InlineData("key:F11")]
+    [InlineData("pad:Start")]
+    public void A_button_the_game_keeps_for_itself_is_refused_and_the_row_waits_for_another(string taken)
+    {
+        using var ui = new ScreenHarness();
+        var world = ui.Game.World;
+        ui.Game.PastLoading();
+        var panel = world.Scene.FindObjectOfType<OptionsPanel>()!;
+        panel.Open();
+        Assert.True(InputButton.TryParse(taken, out var refused));
+        ui.Tap(panel.rebindButton!);
+        var held = false;
+        Frame(ui, refused, true, ref held);
+        Frame(ui, refused, false, ref held);
+
+        Assert.True(panel.IsWaitingForBinding);
+        Assert.Equal(OptionsPanel.TakenText(refused), panel.fingerText!.Text);
+        Assert.Null(GameOptions.For(world)!.Settings.FingerBinding);
+        Assert.Equal(InputButton.DefaultFinger, world.Input.Binding);
+
+        Frame(ui, InputKey.Q, true, ref held);
+        Frame(ui, InputKey.Q, false, ref held);
+        Assert.False(panel.IsWaitingForBinding);
+        Assert.Equal("key:Q", GameOptions.For(world)!.Settings.FingerBinding);
+    }
+
     [Fact]
     public void Esc_on_the_finger_row_keeps_the_binding_as_it_was()
     {
