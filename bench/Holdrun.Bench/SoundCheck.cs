@@ -44,7 +44,13 @@ internal static class SoundCheck
         {
             Console.WriteLine("# sound: parec (pulseaudio-utils) was not found or could not record: the sounds play but are not measured");
         }
-        Thread.Sleep(800);
+        // The recording must be running before the marker plays: parec takes a moment to connect.
+        if (recorder is not null && !recorder.WaitForData(TimeSpan.FromSeconds(10)))
+        {
+            Console.WriteLine("# sound: parec started but recorded nothing: is there a sound server with a default output?");
+            return 1;
+        }
+        Thread.Sleep(500);
         var clock = Stopwatch.StartNew();
         var played = new List<Played>();
         // A marker first: the recording's first sound lines the clock up with it.
@@ -159,11 +165,30 @@ internal static class SoundCheck
         private readonly Process _process;
         private readonly MemoryStream _data = new();
         private readonly Task _reading;
+        private long _received;
 
         public Recorder(Process process)
         {
             _process = process;
-            _reading = process.StandardOutput.BaseStream.CopyToAsync(_data);
+            _reading = Task.Run(() =>
+            {
+                var buffer = new byte[16384];
+                var stream = process.StandardOutput.BaseStream;
+                int n;
+                while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
+                {
+                    lock (_data) _data.Write(buffer, 0, n);
+                    Interlocked.Add(ref _received, n);
+                }
+            });
+        }
+
+        /// <summary>Waits until the first recorded bytes have come in.</summary>
+        public bool WaitForData(TimeSpan timeout)
+        {
+            var clock = Stopwatch.StartNew();
+            while (Interlocked.Read(ref _received) == 0 && clock.Elapsed < timeout && !_process.HasExited) Thread.Sleep(20);
+            return Interlocked.Read(ref _received) > 0;
         }
 
         public short[] Stop()
@@ -171,7 +196,8 @@ internal static class SoundCheck
             Thread.Sleep(300);
             if (!_process.HasExited) _process.Kill();
             _reading.Wait(2000);
-            var bytes = _data.ToArray();
+            byte[] bytes;
+            lock (_data) bytes = _data.ToArray();
             var samples = new short[bytes.Length / 4 * 2];
             Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 2);
             return samples;
