@@ -28,6 +28,8 @@ public sealed class RunnerEffects : Behaviour
     private ParticleEmitter? _crown;
     private ParticleEmitter? _puff;
     private ParticleEmitter? _dust;
+    private ParticleEmitter? _cloud;
+    private Holdrun.Game.Track.Effects.ExplosionManager? _explosions;
     private readonly Dictionary<ActorControllerBase, (float Height, bool Active)> _seen = new();
 
     /// <summary>Splashes made so far (for tests and the sound of them).</summary>
@@ -102,12 +104,35 @@ public sealed class RunnerEffects : Behaviour
             e.Gravity = 0.5f;
             e.Colors.AddRange(new[] { new Color(0.95f, 0.93f, 0.88f, 0.8f), new Color(0.85f, 0.82f, 0.76f, 0.8f) });
         });
+        // The explosion pool's chips are small and quick: a soft cloud of dust rolls out round
+        // where a cannon ball lands, so the landing reads from the camera.
+        _cloud = Emitter("Landing Cloud", random, e =>
+        {
+            e.Burst = 24;
+            e.MinSpeed = 0.8f;
+            e.MaxSpeed = 2f;
+            e.Spread = 80f;
+            e.MinSize = 0.2f;
+            e.MaxSize = 0.4f;
+            e.Lifetime = 0.8f;
+            e.Gravity = -0.4f;
+            e.Colors.AddRange(new[] { new Color(0.83f, 0.76f, 0.7f, 0.85f), new Color(0.93f, 0.89f, 0.84f, 0.85f), new Color(0.63f, 0.53f, 0.5f, 0.85f) });
+        });
+    }
+
+    protected override void Start()
+    {
+        _explosions = Holdrun.Game.Track.Effects.ExplosionManager.Instance;
+        if (_explosions is not null) _explosions.onExplosion += OnExplosion;
     }
 
     protected override void OnDestroy()
     {
+        if (_explosions is not null) _explosions.onExplosion -= OnExplosion;
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
+
+    private void OnExplosion(Vector3 at, float size) => Burst(_cloud, at + new Vector3(0f, 0.1f, 0f));
 
     private ParticleEmitter Emitter(string name, GameRandom random, Action<ParticleEmitter> setUp)
     {

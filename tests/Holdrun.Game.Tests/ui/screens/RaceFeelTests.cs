@@ -109,4 +109,18 @@ public sealed class RaceFeelTests
         Assert.Equal(water, at!.Value.Y, 3);
         Assert.True(effects.SplashCount > splashes);
     }
+
+    [Fact]
+    public void A_cannon_ball_landing_rolls_a_cloud_of_dust_out_where_it_lands()
+    {
+        using var ui = RaceStarted();
+        var cloud = RunnerEffects.Instance!.SceneObject.GetComponentsInChildren<Holdrun.Engine.Rendering.ParticleEmitter>(includeInactive: true).Single(e => e.SceneObject.Name == "Landing Cloud");
+        var at = PlayerController.Instance!.Transform.Position + new Vector3(0f, 0f, 6f);
+        ui.Frames(1);
+        Holdrun.Game.Track.Effects.ExplosionManager.Instance!.CreateExplosion(at, Holdrun.Game.Track.Effects.CannonScript.DustSpeed, Holdrun.Game.Track.Effects.CannonScript.DustSize, Holdrun.Engine.Rendering.Color.White);
+        Assert.True(cloud.Count > 10, $"{cloud.Count} puffs of dust");
+        ui.Seconds(0.3f);
+        Assert.True(cloud.Count > 10);
+        foreach (var puff in cloud.Particles) Assert.InRange(Vector3.Distance(puff.Position, at), 0.1f, 1.5f);
+    }
 }
