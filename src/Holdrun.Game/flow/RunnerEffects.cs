@@ -108,15 +108,15 @@ public sealed class RunnerEffects : Behaviour
         // where a cannon ball lands, so the landing reads from the camera.
         _cloud = Emitter("Landing Cloud", random, e =>
         {
-            e.Burst = 24;
-            e.MinSpeed = 0.8f;
-            e.MaxSpeed = 2f;
-            e.Spread = 80f;
-            e.MinSize = 0.2f;
-            e.MaxSize = 0.4f;
-            e.Lifetime = 0.8f;
+            e.Burst = 34;
+            e.MinSpeed = 1f;
+            e.MaxSpeed = 2.6f;
+            e.Spread = 82f;
+            e.MinSize = 0.24f;
+            e.MaxSize = 0.48f;
+            e.Lifetime = 0.9f;
             e.Gravity = -0.4f;
-            e.Colors.AddRange(new[] { new Color(0.83f, 0.76f, 0.7f, 0.85f), new Color(0.93f, 0.89f, 0.84f, 0.85f), new Color(0.63f, 0.53f, 0.5f, 0.85f) });
+            e.Colors.AddRange(new[] { new Color(0.83f, 0.76f, 0.7f, 0.9f), new Color(0.93f, 0.89f, 0.84f, 0.9f), new Color(0.63f, 0.53f, 0.5f, 0.9f) });
         });
     }
 
@@ -187,9 +187,11 @@ public sealed class RunnerEffects : Behaviour
                 }
                 if (!before.Active && active && runner.IsVisible)
                 {
-                    Puff(runner.Transform.Position);
+                    // Round the runner in its lane, not the middle of the road it is placed on.
+                    var back = character.Inner?.Transform.Position ?? runner.Transform.Position;
+                    Puff(back);
                     PuffCount++;
-                    onRespawnPuff?.Invoke(runner, runner.Transform.Position);
+                    onRespawnPuff?.Invoke(runner, back);
                 }
             }
             _seen[runner] = (body.Y, active);

@@ -69,6 +69,8 @@ public sealed class RaceFeelTests
         ui.Seconds(0.5f);
         var squashes = feel.Squashes;
         var puffs = effects.PuffCount;
+        Vector3? puffAt = null;
+        effects.onRespawnPuff += (runner, at) => { if (runner == player) puffAt = at; };
         player.Fail(new Vector3(6f, 2f, 0f));
         Assert.False(player.IsActive);
         ui.Seconds(0.3f);
@@ -78,6 +80,9 @@ public sealed class RaceFeelTests
         Assert.True(ui.Until(() => player.IsActive, 2f));
         ui.Frames(2);
         Assert.Equal(puffs + 1, effects.PuffCount);
+        // Round the runner in its lane, not on the middle of the road.
+        var inLane = player.SelectedCharacter!.Inner!.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(puffAt!.Value.X, puffAt.Value.Z), new Vector2(inLane.X, inLane.Z)) < 0.2f, $"puff at {puffAt}, runner at {inLane}, lane {player.SelectedCharacter.PositionOffset}");
         Assert.True(feel.Squashes > squashes);
         // Blinking: some frames of the first half second show the body, some do not.
         var shown = new HashSet<bool>();
