@@ -8,6 +8,7 @@ var races = 3;
 var draw = false;
 var heap = false;
 var allocs = false;
+var sound = false;
 var drawFrames = 1200;
 int? warmUp = null;
 var antiAliasing = Holdrun.Desktop.Windowing.AntiAliasing.Auto;
@@ -19,6 +20,7 @@ for (var i = 0; i < args.Length; i++)
         case "--draw": draw = true; break;
         case "--heap": heap = true; break;
         case "--allocs": allocs = true; break;
+        case "--sound": sound = true; break;
         case "--races" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0: races = n; i++; break;
         case "--antialias" when i + 1 < args.Length:
             antiAliasing = args[++i] switch
@@ -36,11 +38,12 @@ for (var i = 0; i < args.Length; i++)
             break;
         default:
             if (int.TryParse(args[i], out var legacy) && legacy > 0) { races = legacy; break; }
-            Console.Error.WriteLine("usage: Holdrun.Bench [--races N] [--runners 1,3,10,30] [--allocs] [--draw [--frames N] [--warm-up FRAMES] [--antialias auto|msaa|edge|off]] [--heap [--races N] [--allocs: and what grew]]");
+            Console.Error.WriteLine("usage: Holdrun.Bench [--races N] [--runners 1,3,10,30] [--allocs] [--draw [--frames N] [--warm-up FRAMES] [--antialias auto|msaa|edge|off]] [--heap [--races N] [--allocs: and what grew]] [--sound]");
             return 2;
     }
 }
 if (sizes.Count == 0) sizes.AddRange([1, 3, 10, 30]);
+if (sound) return SoundCheck.Run();
 
 Console.WriteLine($"# {Environment.ProcessorCount} cpus, load {Machine.LoadAverage()}, server GC {GCSettings.IsServerGC}, tiered compilation {Machine.TieredCompilation()}, profile-guided tier {Machine.TieredPgo()}");
 if (heap)

@@ -25,6 +25,12 @@ public sealed class GameSounds : Behaviour
     /// <summary>How high over its lowest a foot is still down, in metres: a step sounds as it comes down through this.</summary>
     public const float FootDown = 0.06f;
 
+    /// <summary>
+    /// A hammer's thud at the ears, the loudest sound of the game: it peaks about 8 dB under full
+    /// scale, 5 dB when panned to one side, leaving room for the rumble and the footsteps over it.
+    /// </summary>
+    public const float ThudVolume = 0.6f;
+
     public Holdrun.Engine.Rendering.Camera? ears;
     public GamePlayUi? gamePlay;
     public ResultsShow? results;
@@ -32,6 +38,7 @@ public sealed class GameSounds : Behaviour
     private readonly HashSet<object> _hooked = new();
     private readonly Dictionary<CharacterBase, (Transform? Left, Transform? Right)> _bones = new();
     private readonly List<object> _stale = new();
+    private readonly List<Vector3> _strikes = new();
     private readonly Dictionary<ActorControllerBase, (float Left, float Right, bool LeftDown, bool RightDown)> _feet = new();
     private object? _firstStage;
     private int _stages = -1;
@@ -51,14 +58,14 @@ public sealed class GameSounds : Behaviour
         if (results is not null)
         {
             results.onPlayed += OnResults;
-            results.onCoinArrived += () => World.Audio.Play(SoundBank.Coin, 0.6f, 1f + 0.04f * (_coins++ % 5));
+            results.onCoinArrived += () => World.Audio.Play(SoundBank.Coin, 0.8f, 1f + 0.04f * (_coins++ % 5));
         }
         if (RunnerEffects.Instance is { } effects)
         {
-            effects.onSplash += (_, at) => World.Audio.PlayAt(SoundBank.Splash, at, 0.9f);
+            effects.onSplash += (_, at) => World.Audio.PlayAt(SoundBank.Splash, at, 0.7f);
             effects.onRespawnPuff += (_, at) => World.Audio.PlayAt(SoundBank.Puff, at, 0.7f);
         }
-        if (ExplosionManager.Instance is { } explosions) explosions.onExplosion += (at, _) => World.Audio.PlayAt(SoundBank.Crack, at, 0.8f);
+        if (ExplosionManager.Instance is { } explosions) explosions.onExplosion += (at, _) => World.Audio.PlayAt(SoundBank.Crack, at, 0.6f);
     }
 
     private int _coins;
@@ -83,6 +90,7 @@ public sealed class GameSounds : Behaviour
         }
         if (ThemeManager.Instance is { } themes) audio.SetMusic(SoundBank.Music(themes.themeIndex - 1), 0.3f);
         HookCourse();
+        Strikes();
         Footsteps();
         Finish();
         Clicks();
@@ -106,18 +114,13 @@ public sealed class GameSounds : Behaviour
             var stage = levels.GetStage(i).SceneObject;
             foreach (var hammer in stage.GetComponentsInChildren<HammerEffectScript>(includeInactive: true))
                 if (hammer.SceneObject.GetComponent<AnimationScript>() is { } tween && _hooked.Add(tween))
-                    tween.OnAnimationStep(HammerEffectScript.WaveTime, k =>
-                    {
-                        var at = At(tween, k);
-                        World.Audio.PlayAt(SoundBank.Thud, at, 1f);
-                        World.Audio.PlayAt(SoundBank.Rumble, at, 0.6f);
-                    });
+                    tween.OnAnimationStep(HammerEffectScript.WaveTime, k => _strikes.Add(At(tween, k)));
             foreach (var cannon in stage.GetComponentsInChildren<CannonScript>(includeInactive: true))
                 if (cannon.cannonAnimation is { } tween && _hooked.Add(tween))
                     tween.OnAnimationStep(CannonScript.FireTime, k =>
                     {
                         var at = k >= 0 && k < cannon.balls.Count ? cannon.balls[k].Transform.Position : cannon.Transform.Position;
-                        World.Audio.PlayAt(SoundBank.Boom, at, 0.9f);
+                        World.Audio.PlayAt(SoundBank.Boom, at, 0.6f);
                     });
             foreach (var road in stage.GetComponentsInChildren<FallingRoadScript>(includeInactive: true))
                 if (_hooked.Add(road))
@@ -128,6 +131,27 @@ public sealed class GameSounds : Behaviour
                 tween.OnAnimationStep(0.5f, k => World.Audio.PlayAt(SoundBank.Whoosh, At(tween, k), 0.7f));
             }
         }
+    }
+
+    /// <summary>
+    /// The hammers that struck since the last frame sound as one strike, from the one nearest the
+    /// ears: a row of hammers comes down together, and their thuds played on top of each other
+    /// would add up past what the speakers can give.
+    /// </summary>
+    private void Strikes()
+    {
+        if (_strikes.Count == 0) return;
+        var audio = World.Audio;
+        var at = _strikes[0];
+        var gain = audio.Placement(at).Gain;
+        for (var i = 1; i < _strikes.Count; i++)
+        {
+            var g = audio.Placement(_strikes[i]).Gain;
+            if (g > gain) (at, gain) = (_strikes[i], g);
+        }
+        _strikes.Clear();
+        audio.PlayAt(SoundBank.Thud, at, ThudVolume);
+        audio.PlayAt(SoundBank.Rumble, at, ThudVolume * 0.6f);
     }
 
     /// <summary>Sweepers, axes and pendulums whoosh as they pass the middle of their swing.</summary>

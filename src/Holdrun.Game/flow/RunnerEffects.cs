@@ -25,8 +25,11 @@ public sealed class RunnerEffects : Behaviour
     public const float OffTheRoad = 0.6f;
 
     private ParticleEmitter? _splash;
+    private ParticleEmitter? _crown;
     private ParticleEmitter? _puff;
     private ParticleEmitter? _dust;
+    private ParticleEmitter? _cloud;
+    private Holdrun.Game.Track.Effects.ExplosionManager? _explosions;
     private readonly Dictionary<ActorControllerBase, (float Height, bool Active)> _seen = new();
 
     /// <summary>Splashes made so far (for tests and the sound of them).</summary>
@@ -50,27 +53,42 @@ public sealed class RunnerEffects : Behaviour
         }
         Instance = this;
         var random = new GameRandom(7919);
+        // A splash is a column of drops thrown high and a low white crown round it, big enough to
+        // read from the camera a stage away.
         _splash = Emitter("Splash", random, e =>
         {
-            e.Burst = 46;
-            e.MinSpeed = 2.2f;
-            e.MaxSpeed = 4.6f;
-            e.Spread = 28f;
-            e.MinSize = 0.07f;
-            e.MaxSize = 0.17f;
-            e.Lifetime = 0.8f;
-            e.Gravity = 9f;
+            e.Burst = 60;
+            e.MinSpeed = 3.2f;
+            e.MaxSpeed = 6.4f;
+            e.Spread = 18f;
+            e.MinSize = 0.1f;
+            e.MaxSize = 0.24f;
+            e.Lifetime = 0.9f;
+            e.Gravity = 9.5f;
             e.Colors.AddRange(new[] { Color.White, new Color(0.85f, 0.95f, 1f), new Color(0.7f, 0.9f, 1f) });
         });
-        _puff = Emitter("Respawn Puff", random, e =>
+        _crown = Emitter("Splash Crown", random, e =>
         {
-            e.Burst = 22;
-            e.MinSpeed = 0.8f;
-            e.MaxSpeed = 1.8f;
-            e.Spread = 85f;
+            e.Burst = 40;
+            e.MinSpeed = 1.6f;
+            e.MaxSpeed = 3f;
+            e.Spread = 70f;
             e.MinSize = 0.16f;
             e.MaxSize = 0.3f;
-            e.Lifetime = 0.55f;
+            e.Lifetime = 0.6f;
+            e.Gravity = 6f;
+            e.Colors.AddRange(new[] { Color.White, new Color(0.92f, 0.97f, 1f) });
+        });
+        // The puff lasts until the camera has come back from following the fall, so it is seen.
+        _puff = Emitter("Respawn Puff", random, e =>
+        {
+            e.Burst = 28;
+            e.MinSpeed = 1f;
+            e.MaxSpeed = 2.2f;
+            e.Spread = 85f;
+            e.MinSize = 0.2f;
+            e.MaxSize = 0.38f;
+            e.Lifetime = 0.9f;
             e.Gravity = -0.6f;
             e.Colors.AddRange(new[] { Color.White, new Color(1f, 0.97f, 0.88f) });
         });
@@ -86,12 +104,35 @@ public sealed class RunnerEffects : Behaviour
             e.Gravity = 0.5f;
             e.Colors.AddRange(new[] { new Color(0.95f, 0.93f, 0.88f, 0.8f), new Color(0.85f, 0.82f, 0.76f, 0.8f) });
         });
+        // The explosion pool's chips are small and quick: a soft cloud of dust rolls out round
+        // where a cannon ball lands, so the landing reads from the camera.
+        _cloud = Emitter("Landing Cloud", random, e =>
+        {
+            e.Burst = 34;
+            e.MinSpeed = 1f;
+            e.MaxSpeed = 2.6f;
+            e.Spread = 82f;
+            e.MinSize = 0.24f;
+            e.MaxSize = 0.48f;
+            e.Lifetime = 0.9f;
+            e.Gravity = -0.4f;
+            e.Colors.AddRange(new[] { new Color(0.83f, 0.76f, 0.7f, 0.9f), new Color(0.93f, 0.89f, 0.84f, 0.9f), new Color(0.63f, 0.53f, 0.5f, 0.9f) });
+        });
+    }
+
+    protected override void Start()
+    {
+        _explosions = Holdrun.Game.Track.Effects.ExplosionManager.Instance;
+        if (_explosions is not null) _explosions.onExplosion += OnExplosion;
     }
 
     protected override void OnDestroy()
     {
+        if (_explosions is not null) _explosions.onExplosion -= OnExplosion;
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
+
+    private void OnExplosion(Vector3 at, float size) => Burst(_cloud, at + new Vector3(0f, 0.1f, 0f));
 
     private ParticleEmitter Emitter(string name, GameRandom random, Action<ParticleEmitter> setUp)
     {
@@ -103,7 +144,11 @@ public sealed class RunnerEffects : Behaviour
     }
 
     /// <summary>Throws a splash up from a point on the water.</summary>
-    public void Splash(Vector3 at) => Burst(_splash, at);
+    public void Splash(Vector3 at)
+    {
+        Burst(_splash, at);
+        Burst(_crown, at);
+    }
 
     /// <summary>A puff of cloud round a runner that has just come back.</summary>
     public void Puff(Vector3 at) => Burst(_puff, at + new Vector3(0f, 0.45f, 0f));
@@ -142,9 +187,11 @@ public sealed class RunnerEffects : Behaviour
                 }
                 if (!before.Active && active && runner.IsVisible)
                 {
-                    Puff(runner.Transform.Position);
+                    // Round the runner in its lane, not the middle of the road it is placed on.
+                    var back = character.Inner?.Transform.Position ?? runner.Transform.Position;
+                    Puff(back);
                     PuffCount++;
-                    onRespawnPuff?.Invoke(runner, runner.Transform.Position);
+                    onRespawnPuff?.Invoke(runner, back);
                 }
             }
             _seen[runner] = (body.Y, active);

@@ -69,7 +69,7 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void A_hammer_striking_near_the_camera_is_louder_than_one_striking_far_away()
+    public void A_hammer_striking_near_the_camera_is_louder_than_one_striking_far_away_and_hammers_striking_together_sound_once()
     {
         using var game = new GameHarness(seed: 3, autoplay: true);
         var world = game.World;
@@ -86,5 +86,8 @@ public sealed class GameSoundsTests
         var quietest = thuds.Min(t => t.Volume);
         Assert.True(loudest > 2.5f * quietest, $"strikes from {quietest:0.000} to {loudest:0.000}");
         Assert.Equal(thuds.Count, sink.Of(SoundBank.Rumble).Count());
+        // The alley's hammers come down in step: played on top of each other their thuds would clip.
+        Assert.All(thuds.GroupBy(t => t.Frame), strike => Assert.Single(strike));
+        Assert.True(loudest <= GameSounds.ThudVolume + 1e-4f, $"the loudest strike at {loudest:0.000}");
     }
 }

@@ -69,6 +69,8 @@ public sealed class RaceFeelTests
         ui.Seconds(0.5f);
         var squashes = feel.Squashes;
         var puffs = effects.PuffCount;
+        Vector3? puffAt = null;
+        effects.onRespawnPuff += (runner, at) => { if (runner == player) puffAt = at; };
         player.Fail(new Vector3(6f, 2f, 0f));
         Assert.False(player.IsActive);
         ui.Seconds(0.3f);
@@ -78,6 +80,9 @@ public sealed class RaceFeelTests
         Assert.True(ui.Until(() => player.IsActive, 2f));
         ui.Frames(2);
         Assert.Equal(puffs + 1, effects.PuffCount);
+        // Round the runner in its lane, not on the middle of the road.
+        var inLane = player.SelectedCharacter!.Inner!.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(puffAt!.Value.X, puffAt.Value.Z), new Vector2(inLane.X, inLane.Z)) < 0.2f, $"puff at {puffAt}, runner at {inLane}, lane {player.SelectedCharacter.PositionOffset}");
         Assert.True(feel.Squashes > squashes);
         // Blinking: some frames of the first half second show the body, some do not.
         var shown = new HashSet<bool>();
@@ -108,5 +113,19 @@ public sealed class RaceFeelTests
         Assert.True(ui.Until(() => { lowest = MathF.Min(lowest, Sightline.Targets(player.SelectedCharacter!).Centre.Y); return at is not null; }, 1.2f), $"no splash before the respawn; lowest {lowest}, water {water}");
         Assert.Equal(water, at!.Value.Y, 3);
         Assert.True(effects.SplashCount > splashes);
+    }
+
+    [Fact]
+    public void A_cannon_ball_landing_rolls_a_cloud_of_dust_out_where_it_lands()
+    {
+        using var ui = RaceStarted();
+        var cloud = RunnerEffects.Instance!.SceneObject.GetComponentsInChildren<Holdrun.Engine.Rendering.ParticleEmitter>(includeInactive: true).Single(e => e.SceneObject.Name == "Landing Cloud");
+        var at = PlayerController.Instance!.Transform.Position + new Vector3(0f, 0f, 6f);
+        ui.Frames(1);
+        Holdrun.Game.Track.Effects.ExplosionManager.Instance!.CreateExplosion(at, Holdrun.Game.Track.Effects.CannonScript.DustSpeed, Holdrun.Game.Track.Effects.CannonScript.DustSize, Holdrun.Engine.Rendering.Color.White);
+        Assert.True(cloud.Count > 10, $"{cloud.Count} puffs of dust");
+        ui.Seconds(0.3f);
+        Assert.True(cloud.Count > 10);
+        foreach (var puff in cloud.Particles) Assert.InRange(Vector3.Distance(puff.Position, at), 0.1f, 1.5f);
     }
 }
