@@ -57,8 +57,48 @@ internal static class RaylibInput
                 held |= Raylib.IsGamepadButtonDown(p, pad[i]);
                 if (Raylib.IsGamepadButtonPressed(p, pad[i])) buttons.NotePressed((InputPadButton)i);
             }
+            var stick = StickDirection((InputPadButton)i);
+            if (stick >= 0)
+            {
+                // The left stick pushed well over is the D-pad that way, so menus walk with either.
+                var pushed = false;
+                for (var p = 0; p < MaxPads; p++)
+                    if (Raylib.IsGamepadAvailable(p)) pushed |= StickPushed(p, stick, StickHeld[stick]);
+                if (pushed && !StickHeld[stick]) buttons.NotePressed((InputPadButton)i);
+                StickHeld[stick] = pushed;
+                held |= pushed;
+            }
             buttons.SetHeld((InputPadButton)i, held);
         }
+    }
+
+    // How far the stick must go to count as pushed, and how far back to count as let go (so a
+    // stick resting near the line does not chatter).
+    private const float StickOn = 0.6f;
+    private const float StickOff = 0.35f;
+
+    // Up, down, left, right: whether the left stick counts as pushed that way.
+    private static readonly bool[] StickHeld = new bool[4];
+
+    private static int StickDirection(InputPadButton button) => button switch
+    {
+        InputPadButton.DPadUp => 0,
+        InputPadButton.DPadDown => 1,
+        InputPadButton.DPadLeft => 2,
+        InputPadButton.DPadRight => 3,
+        _ => -1,
+    };
+
+    private static bool StickPushed(int pad, int direction, bool wasPushed)
+    {
+        var along = direction switch
+        {
+            0 => -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY),
+            1 => Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY),
+            2 => -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+            _ => Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+        };
+        return along >= (wasPushed ? StickOff : StickOn);
     }
 
     /// <summary>Feeds the world's pointer and text for the next step. While paused the game sees no finger (the pause holds it back), only the pointer and the buttons, for the pause card.</summary>
