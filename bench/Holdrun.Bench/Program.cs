@@ -8,6 +8,7 @@ var races = 3;
 var draw = false;
 var heap = false;
 var allocs = false;
+var phases = false;
 var drawFrames = 1200;
 int? warmUp = null;
 var antiAliasing = Holdrun.Desktop.Windowing.AntiAliasing.Auto;
@@ -19,6 +20,7 @@ for (var i = 0; i < args.Length; i++)
         case "--draw": draw = true; break;
         case "--heap": heap = true; break;
         case "--allocs": allocs = true; break;
+        case "--phases": phases = true; break;
         case "--races" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0: races = n; i++; break;
         case "--antialias" when i + 1 < args.Length:
             antiAliasing = args[++i] switch
@@ -36,7 +38,7 @@ for (var i = 0; i < args.Length; i++)
             break;
         default:
             if (int.TryParse(args[i], out var legacy) && legacy > 0) { races = legacy; break; }
-            Console.Error.WriteLine("usage: Holdrun.Bench [--races N] [--runners 1,3,10,30] [--allocs] [--draw [--frames N] [--warm-up FRAMES] [--antialias auto|msaa|edge|off]] [--heap [--races N] [--allocs: and what grew]]");
+            Console.Error.WriteLine("usage: Holdrun.Bench [--races N] [--runners 1,3,10,30] [--allocs] [--phases] [--draw [--frames N] [--warm-up FRAMES] [--antialias auto|msaa|edge|off]] [--heap [--races N] [--allocs: and what grew]]");
             return 2;
     }
 }
@@ -63,6 +65,7 @@ foreach (var runners in sizes)
 {
     using var sampler = allocs ? new AllocationSampler() : null;
     SimBench.Print(SimBench.Run(runners, races, seed: 100 + runners, sampler));
+    if (phases) SimBench.Phases.Print();
     sampler?.Print(Console.Out);
 }
 return 0;
