@@ -513,6 +513,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         foreach (var body in _bodies)
         {
             var rb = body.Rigidbody;
+            if (rb is null)
+            {
+                // A static piece that nobody placed, and that stood still the step before, stands
+                // still again: its motion stays nothing and its previous pose stays its pose.
+                if (!body.PlacedSinceStep && body.StoodStill) continue;
+                body.PlacedSinceStep = false;
+            }
             // A kinematic body follows its transform unless it was moved by MovePosition/MoveRotation;
             // writing a teleported one back would undo whatever moved its parent during this step.
             var movedByStep = rb is { HasPendingMove: true };
@@ -525,7 +532,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 body.MotionVelocity = (position - body.PreviousPosition) * inverseDt;
                 body.MotionAngularVelocity = PhysicsMath.AngularVelocity(body.PreviousRotation, rotation, dt);
             }
-            if (rb is not null && (!rb.IsKinematic || movedByStep) && (position != body.PreviousPosition || rotation != body.PreviousRotation))
+            if (rb is null) body.StoodStill = position == body.PreviousPosition && rotation == body.PreviousRotation;
+            else if ((!rb.IsKinematic || movedByStep) && (position != body.PreviousPosition || rotation != body.PreviousRotation))
                 body.PushTransform();
             body.PreviousPosition = position;
             body.PreviousRotation = rotation;
