@@ -24,8 +24,15 @@ internal sealed class RawPhysics : IDisposable
     private readonly (JVector Position, JQuaternion Orientation, JVector Velocity, JVector AngularVelocity, bool Active)[] _poses;
     private bool _captured;
 
-    private RawPhysics(Jitter2.World world, int bodies, int constraints, (RigidBody, RigidBody)[] moved)
+    // Every body of the game's world beside its copy, and the game's dynamic ones alone.
+    private readonly Dictionary<RigidBody, RigidBody> _copies;
+    private readonly (RigidBody Game, RigidBody Copy)[] _dynamic;
+
+    private RawPhysics(Jitter2.World world, int bodies, int constraints, (RigidBody, RigidBody)[] moved, Dictionary<RigidBody, RigidBody> copies)
     {
+        _copies = copies;
+        _dynamic = copies.Where(c => c.Key.MotionType == MotionType.Dynamic && !ReferenceEquals(c.Key, c.Key.World.NullBody))
+            .Select(c => (c.Key, c.Value)).ToArray();
         _world = world;
         Bodies = bodies;
         Constraints = constraints;
@@ -60,6 +67,10 @@ internal sealed class RawPhysics : IDisposable
         // plain filter of our own, so the bare world neither collides what the game does not nor
         // pays for the game's way of deciding it.
         var filter = new PlainFilter();
+        raw.BroadPhaseFilter = filter;
+        // The shapes go in last, once the filter knows every one of them.
+        var shapes = new List<(RigidBody Copy, RigidBodyShape Shape)>();
+        var activation = new List<(RigidBody Copy, bool Active)>();
         var gameFilter = game.BroadPhaseFilter;
         foreach (var body in game.RigidBodies)
         {
@@ -68,12 +79,11 @@ internal sealed class RawPhysics : IDisposable
             foreach (var shape in body.Shapes)
             {
                 var shapeCopy = CopyShape(shape);
-                // The game's filter turns away every pair with a trigger, even a shape with itself;
-                // layers the game sets apart (its runners from each other) are kept apart too.
-                var trigger = gameFilter is not null && !gameFilter.Filter(shape, shape);
-                var layer = body.Tag is PhysicsBody owner && owner.FindCollider(shape) is { } collider ? collider.SceneObject.Layer : -1;
-                filter.Add(shapeCopy, trigger, layer);
-                copy.AddShape(shapeCopy, MassInertiaUpdateMode.Preserve);
+                // Triggers never touch anything; layers the game sets apart (its runners from each
+                // other) are kept apart too.
+                var collider = body.Tag is PhysicsBody owner ? owner.FindCollider(shape) : null;
+                filter.Add(shapeCopy, collider?.BuiltAsTrigger ?? false, collider?.SceneObject.Layer ?? -1);
+                shapes.Add((copy, shapeCopy));
             }
             copy.MotionType = body.MotionType;
             copy.Position = body.Position;
@@ -93,13 +103,12 @@ internal sealed class RawPhysics : IDisposable
             copy.Damping = body.Damping;
             copy.AffectedByGravity = body.AffectedByGravity;
             copy.AllowedMotion = body.AllowedMotion;
-            copy.SetActivationState(body.IsActive);
+            activation.Add((copy, body.IsActive));
             copies[body] = copy;
         }
         for (var a = 0; a < 32; a++)
             for (var b = 0; b < 32; b++)
                 if (physics.GetIgnoreLayerCollision(a, b)) filter.IgnoredLayers[a] |= 1u << b;
-        raw.BroadPhaseFilter = filter;
 
         var seen = new HashSet<Constraint>(ReferenceEqualityComparer.Instance);
         var constraints = 0;
@@ -114,7 +123,9 @@ internal sealed class RawPhysics : IDisposable
             }
         }
         filter.Seal();
-        return new RawPhysics(raw, copies.Count - 1, constraints, moved.ToArray());
+        foreach (var (copy, active) in activation) copy.SetActivationState(active);
+        foreach (var (copy, shape) in shapes) copy.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        return new RawPhysics(raw, copies.Count - 1, constraints, moved.ToArray(), copies);
     }
 
     /// <summary>
@@ -158,6 +169,32 @@ internal sealed class RawPhysics : IDisposable
         _world.Step(dt, multiThread: false);
         watch.Stop();
         return watch.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>Pairs the copy's tree holds.</summary>
+    public int TreePairs => _world.DynamicTree.HashSetInfo.Item2;
+
+    /// <summary>Whether the game's world still holds the bodies this copy was made of, and no others.</summary>
+    public bool SameBodies(PhysicsWorld physics)
+    {
+        var game = physics.Library;
+        if (game.RigidBodies.Count != _copies.Count) return false;
+        foreach (var body in game.RigidBodies)
+            if (!_copies.ContainsKey(body) || body.Shapes.Count != _copies[body].Shapes.Count || body.MotionType != _copies[body].MotionType) return false;
+        return true;
+    }
+
+    /// <summary>Puts the copy's dynamic bodies where the game's are now, at their speeds, awake or asleep as they are.</summary>
+    public void Resync()
+    {
+        foreach (var (game, copy) in _dynamic)
+        {
+            copy.Position = game.Position;
+            copy.Orientation = game.Orientation;
+            copy.Velocity = game.Velocity;
+            copy.AngularVelocity = game.AngularVelocity;
+            if (copy.IsActive != game.IsActive) copy.SetActivationState(game.IsActive);
+        }
     }
 
     /// <summary>Steps the copy <paramref name="steps"/> times as it goes; returns each step's milliseconds, after one untimed step that finds the first contacts.</summary>

@@ -80,8 +80,15 @@ internal static class SimBench
                 // The runtime reports allocations late, from another thread: no copies while sampling.
                 if (++frameInRace % CensusEveryFrames == 0 && driver.InRace && sampler is null)
                 {
-                    timer.Raw?.Dispose();
-                    timer.Raw = RawPhysics.Census(physics);
+                    if (timer.Raw is not null && timer.Raw.SameBodies(physics))
+                    {
+                        timer.Raw.Resync();
+                    }
+                    else
+                    {
+                        timer.Raw?.Dispose();
+                        timer.Raw = RawPhysics.Census(physics);
+                    }
                     timer.RawFirst = !timer.RawFirst;
                     bodies = timer.Raw.Bodies;
                     joints = timer.Raw.Constraints;
@@ -183,20 +190,30 @@ internal static class SimBench
             RawSeconds = 0;
         }
 
+        // A new copy's tree still holds pairs the game's long-running tree has dropped (it drops a
+        // few a step); its steps are not timed until it holds about as many as the game's, or for long.
+        private const int MostSettlingSteps = 1200;
+        private int _settling;
+
         private void StepRaw(float dt)
         {
             if (_raw is null) return;
+            var first = _rawFresh;
+            if (first) _settling = 0;
+            _rawFresh = false;
+            // The first step of a copy finds its contacts, which the game's world had already.
+            var settled = !first && (_settling >= MostSettlingSteps || _raw.TreePairs <= physics.Library.DynamicTree.HashSetInfo.Item2 * 11 / 10 + 4);
+            if (!settled) _settling++;
             var start = Stopwatch.GetTimestamp();
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var ms = _raw.Follow(dt, _rawWatch);
             RawBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
             RawSeconds += Stopwatch.GetElapsedTime(start).TotalSeconds;
-            if (Timing && !_rawFresh)
+            if (Timing && settled)
             {
                 RawMs.Add(ms);
                 Phases.Add(RawPhases, _raw.World);
             }
-            _rawFresh = false;
         }
     }
 }
