@@ -59,6 +59,7 @@ if (draw)
 }
 
 Console.WriteLine($"# headless: two whole races to warm up, then per field size one more, then {races} timed races (only frames between a race's start and its end)");
+SimBench.Phases.On = phases;
 SimBench.WarmUp();
 SimBench.PrintHeader();
 foreach (var runners in sizes)

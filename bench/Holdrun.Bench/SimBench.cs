@@ -51,7 +51,7 @@ internal static class SimBench
         {
             libraryWatch.Stop();
             if (driver.InRace) libraryMs.Add(libraryWatch.Elapsed.TotalMilliseconds);
-            if (driver.InRace && timer.Timing && timer.Raw is not null) Phases.Add(GamePhases, library);
+            if (Phases.On && driver.InRace && timer.Timing && timer.Raw is not null) Phases.Add(GamePhases, library);
         };
 
         if (!driver.StepUntilRace() || !driver.SkipRace())
@@ -115,6 +115,9 @@ internal static class SimBench
     /// <summary>The library's stages, mean microseconds a step, inside the game and in the bare copy (<c>--phases</c>).</summary>
     public static class Phases
     {
+        /// <summary>Off unless asked for: reading the library's timings costs the game's frame a little.</summary>
+        public static bool On { get; set; }
+
         public static void Add(double[] into, Jitter2.World world)
         {
             var timings = world.DebugTimings;
@@ -212,7 +215,7 @@ internal static class SimBench
             if (Timing && settled)
             {
                 RawMs.Add(ms);
-                Phases.Add(RawPhases, _raw.World);
+                if (Phases.On) Phases.Add(RawPhases, _raw.World);
             }
         }
     }
