@@ -9,6 +9,7 @@ var draw = false;
 var heap = false;
 var allocs = false;
 var sound = false;
+var phases = false;
 var drawFrames = 1200;
 int? warmUp = null;
 var antiAliasing = Holdrun.Desktop.Windowing.AntiAliasing.Auto;
@@ -21,6 +22,7 @@ for (var i = 0; i < args.Length; i++)
         case "--heap": heap = true; break;
         case "--allocs": allocs = true; break;
         case "--sound": sound = true; break;
+        case "--phases": phases = true; break;
         case "--races" when i + 1 < args.Length && int.TryParse(args[i + 1], out var n) && n > 0: races = n; i++; break;
         case "--antialias" when i + 1 < args.Length:
             antiAliasing = args[++i] switch
@@ -38,7 +40,7 @@ for (var i = 0; i < args.Length; i++)
             break;
         default:
             if (int.TryParse(args[i], out var legacy) && legacy > 0) { races = legacy; break; }
-            Console.Error.WriteLine("usage: Holdrun.Bench [--races N] [--runners 1,3,10,30] [--allocs] [--draw [--frames N] [--warm-up FRAMES] [--antialias auto|msaa|edge|off]] [--heap [--races N] [--allocs: and what grew]] [--sound]");
+            Console.Error.WriteLine("usage: Holdrun.Bench [--races N] [--runners 1,3,10,30] [--allocs] [--phases] [--draw [--frames N] [--warm-up FRAMES] [--antialias auto|msaa|edge|off]] [--heap [--races N] [--allocs: and what grew]] [--sound]");
             return 2;
     }
 }
@@ -60,12 +62,14 @@ if (draw)
 }
 
 Console.WriteLine($"# headless: two whole races to warm up, then per field size one more, then {races} timed races (only frames between a race's start and its end)");
+SimBench.Phases.On = phases;
 SimBench.WarmUp();
 SimBench.PrintHeader();
 foreach (var runners in sizes)
 {
     using var sampler = allocs ? new AllocationSampler() : null;
     SimBench.Print(SimBench.Run(runners, races, seed: 100 + runners, sampler));
+    if (phases) SimBench.Phases.Print();
     sampler?.Print(Console.Out);
 }
 return 0;

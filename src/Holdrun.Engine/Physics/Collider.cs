@@ -26,6 +26,10 @@ public abstract class Collider : Behaviour
     internal Vector3 BuiltScale;
     internal Vector3 BuiltOffset;
     internal Quaternion BuiltRotation = Quaternion.Identity;
+    // The change counts of this collider's transform and of its body's when its geometry was last
+    // found unchanged: while both stay the same, its scale and place on the body cannot have moved.
+    internal int CheckedChanges = -1;
+    internal int CheckedBodyChanges = -1;
 
     private protected Collider() { }
 

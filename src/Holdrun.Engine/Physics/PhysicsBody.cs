@@ -56,6 +56,12 @@ internal sealed class PhysicsBody
     public Vector3 MotionVelocity;
     public Vector3 MotionAngularVelocity;
 
+    /// <summary>Set whenever the body is placed from its transform; cleared when a step has taken the move in.</summary>
+    public bool PlacedSinceStep = true;
+
+    /// <summary>The last step found the body where it was the step before, so its motion is nothing.</summary>
+    public bool StoodStill;
+
     /// <summary>Velocity of a world point carried by the body.</summary>
     public Vector3 PointVelocity(Vector3 point) =>
         MotionVelocity + Vector3.Cross(MotionAngularVelocity, point - (Vector3)Body.Position);
@@ -71,6 +77,7 @@ internal sealed class PhysicsBody
         Body.Orientation = SyncedRotation;
         PreviousPosition = SyncedPosition;
         PreviousRotation = SyncedRotation;
+        PlacedSinceStep = true;
     }
 
     /// <summary>Moves the body to the transform if the transform was moved since the last sync.</summary>
@@ -94,6 +101,7 @@ internal sealed class PhysicsBody
             SyncedRotation = rotation;
             moved = true;
         }
+        if (moved) PlacedSinceStep = true;
         return moved;
     }
 

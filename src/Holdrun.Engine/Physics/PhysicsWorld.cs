@@ -5,6 +5,7 @@ using Holdrun.Engine.Scene;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
@@ -39,7 +40,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<PhysicsBody> _bodies = new();
     private readonly List<Collider> _dirty = new();
     private readonly List<Collider> _scratchColliders = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<ContactPair> _events = new();
     private readonly List<ICollisionHandler> _collisionHandlers = new();
     private readonly List<ITriggerHandler> _triggerHandlers = new();
@@ -80,6 +80,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _rayPre = AcceptRayCandidate;
         _rayPost = AcceptRayHit;
     }
+
 
     /// <summary>Gravity in metres per second squared.</summary>
     public Vector3 Gravity
@@ -384,6 +385,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         c.BuiltOffset = offset;
         c.BuiltRotation = rotation;
         c.BuiltAsTrigger = c.IsTrigger;
+        c.CheckedChanges = c.CheckedBodyChanges = -1;
         if (c.BuiltAsTrigger) _triggerCount++;
         body.Rigidbody?.RefreshMass();
     }
@@ -465,19 +467,31 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         foreach (var body in _bodies)
         {
+            var bodyChanges = body.Follows.Transform.Changes;
             foreach (var c in body.Colliders)
             {
                 if (c.IsDirty) continue;
-                var scale = c.Transform.LossyScale;
+                var transform = c.Transform;
+                var changes = transform.Changes;
+                if (changes == c.CheckedChanges && bodyChanges == c.CheckedBodyChanges) continue;
+                var scale = transform.LossyScale;
                 if (scale != c.BuiltScale)
                 {
                     MarkDirty(c);
                     continue;
                 }
-                if (ReferenceEquals(body.Follows, c.SceneObject)) continue;
-                var (offset, rotation) = ShapePose(c, body, scale);
-                if (Vector3.DistanceSquared(offset, c.BuiltOffset) > 1e-10f || !PhysicsMath.SameRotation(rotation, c.BuiltRotation))
-                    MarkDirty(c);
+                if (!ReferenceEquals(body.Follows, c.SceneObject))
+                {
+                    var (offset, rotation) = ShapePose(c, body, scale);
+                    if (Vector3.DistanceSquared(offset, c.BuiltOffset) > 1e-10f || !PhysicsMath.SameRotation(rotation, c.BuiltRotation))
+                    {
+                        MarkDirty(c);
+                        continue;
+                    }
+                }
+                // Settled counts: a transform left unsettled would not count a second change.
+                c.CheckedChanges = transform.SettledChanges;
+                c.CheckedBodyChanges = body.Follows.Transform.SettledChanges;
             }
         }
     }
@@ -499,6 +513,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         foreach (var body in _bodies)
         {
             var rb = body.Rigidbody;
+            if (rb is null)
+            {
+                // A static piece that nobody placed, and that stood still the step before, stands
+                // still again: its motion stays nothing and its previous pose stays its pose.
+                if (!body.PlacedSinceStep && body.StoodStill) continue;
+                body.PlacedSinceStep = false;
+            }
             // A kinematic body follows its transform unless it was moved by MovePosition/MoveRotation;
             // writing a teleported one back would undo whatever moved its parent during this step.
             var movedByStep = rb is { HasPendingMove: true };
@@ -511,7 +532,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 body.MotionVelocity = (position - body.PreviousPosition) * inverseDt;
                 body.MotionAngularVelocity = PhysicsMath.AngularVelocity(body.PreviousRotation, rotation, dt);
             }
-            if (rb is not null && (!rb.IsKinematic || movedByStep) && (position != body.PreviousPosition || rotation != body.PreviousRotation))
+            if (rb is null) body.StoodStill = position == body.PreviousPosition && rotation == body.PreviousRotation;
+            else if ((!rb.IsKinematic || movedByStep) && (position != body.PreviousPosition || rotation != body.PreviousRotation))
                 body.PushTransform();
             body.PreviousPosition = position;
             body.PreviousRotation = rotation;
@@ -600,41 +622,59 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         var position = body.Body.Position;
         JBoundingBox box = default;
         shape.CalculateBoundingBox(in orientation, in position, out box);
-        _candidates.Clear();
-        _space.DynamicTree.Query(_candidates, in box);
-        foreach (var proxy in _candidates)
-        {
-            if (proxy is not RigidBodyShape otherShape || otherShape.RigidBody?.Tag is not PhysicsBody other) continue;
-            if (ReferenceEquals(other, body)) continue;
-            // Two moving bodies see each other; the lower id reports the pair.
-            if (!other.IsStatic && other.Id < body.Id) continue;
-            var o = other.FindCollider(otherShape);
-            if (o is null || IgnoresLayers(c, o)) continue;
-            var trigger = c.BuiltAsTrigger || o.BuiltAsTrigger;
-            if (!trigger && (dynamic || other.IsDynamic)) continue; // the library's own contact
-            if (IsCollisionIgnored(body, other)) continue;
+        // Each candidate is weighed as the tree finds it: no list to fill and walk again.
+        var layer = c.SceneObject.Layer;
+        var sink = new OverlapSink(this, body, c, dynamic, _anyIgnoredLayers && (uint)layer < 32u ? _ignoredLayers[layer] : 0u);
+        _space.DynamicTree.Query(ref sink, in box);
+    }
 
-            var otherOrientation = other.Body.Orientation;
-            var otherPosition = other.Body.Position;
-            var pair = new ContactPair { IsTrigger = trigger };
-            if (trigger)
-            {
-                if (!NarrowPhase.Overlap(in shape, in otherShape, in orientation, in otherOrientation, in position, in otherPosition)) continue;
-            }
-            else
-            {
-                // Whether they touch is all this step needs to know; where and how hard is worked
-                // out only if a handler asks. Without the deep-penetration refinement the test
-                // answers the same, and costs a fraction.
-                if (!NarrowPhase.MprEpa(in shape, in otherShape, in orientation, in otherOrientation, in position, in otherPosition,
-                        out _, out _, out _, out _, float.MaxValue)) continue;
-                var pending = RentPending();
-                pending.Begin(shape, otherShape, in orientation, in otherOrientation, in position, in otherPosition);
-                pair.Pending = pending;
-            }
-            AddPair(ref pair, c, o);
+    /// <summary>Receives the tree's candidates for one collider's box.</summary>
+    private struct OverlapSink(PhysicsWorld physics, PhysicsBody body, Collider collider, bool dynamic, uint ignoredLayers) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy proxy) => physics.Consider(body, collider, dynamic, ignoredLayers, proxy);
+    }
+
+    /// <summary>Adds the pair of <paramref name="c"/> and a candidate from the tree if this pass is the one to report it and they touch.</summary>
+    private void Consider(PhysicsBody body, Collider c, bool dynamic, uint ignoredLayers, IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape otherShape || otherShape.RigidBody?.Tag is not PhysicsBody other) return;
+        if (ReferenceEquals(other, body)) return;
+        // Two moving bodies see each other; the lower id reports the pair.
+        var otherStatic = other.IsStatic;
+        if (!otherStatic && other.Id < body.Id) return;
+        var o = other.FindCollider(otherShape);
+        if (o is null) return;
+        if (ignoredLayers != 0)
+        {
+            var otherLayer = o.SceneObject.Layer;
+            if ((uint)otherLayer < 32u && (ignoredLayers & (1u << otherLayer)) != 0) return;
         }
-        _candidates.Clear();
+        var trigger = c.BuiltAsTrigger || o.BuiltAsTrigger;
+        if (!trigger && (dynamic || (!otherStatic && !other.Rigidbody!.IsKinematic))) return; // the library's own contact
+        if (IsCollisionIgnored(body, other)) return;
+
+        var shape = c.Shape!;
+        var orientation = body.Body.Orientation;
+        var position = body.Body.Position;
+        var otherOrientation = other.Body.Orientation;
+        var otherPosition = other.Body.Position;
+        var pair = new ContactPair { IsTrigger = trigger };
+        if (trigger)
+        {
+            if (!NarrowPhase.Overlap(in shape, in otherShape, in orientation, in otherOrientation, in position, in otherPosition)) return;
+        }
+        else
+        {
+            // Whether they touch is all this step needs to know; where and how hard is worked
+            // out only if a handler asks. Without the deep-penetration refinement the test
+            // answers the same, and costs a fraction.
+            if (!NarrowPhase.MprEpa(in shape, in otherShape, in orientation, in otherOrientation, in position, in otherPosition,
+                    out _, out _, out _, out _, float.MaxValue)) return;
+            var pending = RentPending();
+            pending.Begin(shape, otherShape, in orientation, in otherOrientation, in position, in otherPosition);
+            pair.Pending = pending;
+        }
+        AddPair(ref pair, c, o);
     }
 
     /// <summary>Stores a pair with the lower collider id first; the manifold's normal must run from <paramref name="first"/> to <paramref name="second"/>.</summary>

@@ -273,6 +273,36 @@ public sealed class ContactTests
         Close(new Vector3(0f, 0f, -2f), hit.RelativeVelocity, 1e-3f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_static_piece_that_stood_still_and_then_moves_is_felt_moving_and_then_still_again(bool syncedBeforeTheStep)
+    {
+        using var world = new World();
+        world.Time.FixedDeltaTime = Step;
+        var runner = KinematicBox(world, "Runner", Vector3.Zero, Vector3.One);
+        var wall = StaticBox(world, "Wall", new Vector3(0f, 0f, 0.95f), Vector3.One);
+        var log = Record(runner.SceneObject);
+        AdvanceWorld(world, 0.5f);
+        Close(Vector3.Zero, log.Of("CollisionStay").Last().RelativeVelocity, 1e-5f);
+
+        // It slides along x at 0.5 m/s for ten steps, placed by its transform (and, in one case,
+        // synced to the physics before the step comes), then stops.
+        for (var i = 0; i < 10; i++)
+        {
+            wall.Transform.Position += new Vector3(0.5f * Step, 0f, 0f);
+            if (syncedBeforeTheStep) world.Physics.SyncTransforms();
+            world.Step(Step);
+            Close(new Vector3(0.5f, 0f, 0f), log.Of("CollisionStay").Last().RelativeVelocity, 1e-3f);
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            world.Step(Step);
+            Close(Vector3.Zero, log.Of("CollisionStay").Last().RelativeVelocity, 1e-5f);
+        }
+        Assert.Equal(0, log.Count("CollisionExit"));
+    }
+
     private sealed class Meddler(Rigidbody runner, Rigidbody self) : Holdrun.Engine.Scene.Behaviour, ICollisionHandler
     {
         public void OnCollisionEnter(Collision collision)
