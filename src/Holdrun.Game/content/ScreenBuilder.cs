@@ -112,7 +112,9 @@ public static class ScreenBuilder
         var tapPill = UiWidgets.Image(content, "TapHint", UiAnchor.Bottom, new Vector2(-60, -380), new Vector2(720, 160), new Color(0f, 0f, 0f, 0.32f), 80f);
         tapPill.RaycastTarget = false;
         // On a narrow screen the words move left and give up some width; the hand keeps to the right edge.
+        // In a short canvas the words and the hand come down below the store and options buttons.
         SlideX(tapPill, FullWidth, TightWidth, 270f);
+        SlideY(tapPill, FullHeight, TightRoom.Y, 960f);
         WidthBetween(tapPill, 720f, 500f);
         Narrowing(Text(tapPill.SceneObject, "TapText", "TAP TO START", UiAnchor.Center, Vector2.Zero, new Vector2(680, 140), 90f, Color.White, shadow: true), 20f);
         var hint = tapPill.SceneObject.AddComponent<TapHint>();
@@ -122,9 +124,11 @@ public static class ScreenBuilder
         ripple.OutlineColor = Color.White;
         ripple.RaycastTarget = false;
         SlideX(ripple, FullWidth, TightWidth, TightWidth - 170f);
+        SlideY(ripple, FullHeight, TightRoom.Y, 940f);
         hint.ripple = ripple;
         var hand = UiWidgets.Element(content, "TapHand", UiAnchor.Bottom, new Vector2(385, -300), new Vector2(130, 200));
         SlideX(hand.GetComponent<UiRect>()!, FullWidth, TightWidth, TightWidth - 155f);
+        SlideY(hand.GetComponent<UiRect>()!, FullHeight, TightRoom.Y, 1020f);
         var finger = UiWidgets.Image(hand, "Finger", UiAnchor.Top, new Vector2(-18, 0), new Vector2(48, 120), Color.White, 24f);
         finger.OutlineWidth = 6f;
         finger.OutlineColor = Ink;

@@ -115,9 +115,10 @@ public sealed class UiScaleLayoutTests
             }
         }
 
-        // No two controls a player presses may cover each other (a card over the screen is on a canvas of its own).
-        var controls = items.Where(i => i.Image is { } image && image.SceneObject.Name == "Background"
-            && (image.SceneObject.Parent?.GetComponent<UiButton>() is not null || image.SceneObject.Parent?.GetComponent<UiTextInput>() is not null)).ToList();
+        // No two controls a player presses (the menu's start words among them) may cover each other;
+        // a card over the screen is on a canvas of its own.
+        var controls = items.Where(i => i.Image is { } image && (image.GetComponent<TapHint>() is not null || (image.SceneObject.Name == "Background"
+            && (image.SceneObject.Parent?.GetComponent<UiButton>() is not null || image.SceneObject.Parent?.GetComponent<UiTextInput>() is not null)))).ToList();
         for (var a = 0; a < controls.Count; a++)
             for (var b = a + 1; b < controls.Count; b++)
             {
