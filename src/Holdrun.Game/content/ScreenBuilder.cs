@@ -44,7 +44,7 @@ public static class ScreenBuilder
         manager.mainMenuUi = BuildMainMenu(canvas);
         manager.mainMenuUi.room = TightRoom;
         var search = BuildSearch(canvas);
-        search.room = SceneBuilder.ScreensMinimumSize;
+        search.room = TightRoom;
         manager.searchingUi = search;
         manager.startSearching = search.StartSearching;
         // The search screen reveals the opponents itself.
@@ -181,8 +181,10 @@ public static class ScreenBuilder
         ui.platformBase = stage.Floor;
         ui.playerPlatforms.AddRange(stage.Pads);
 
-        var title = UiWidgets.Image(root, "Title", UiAnchor.Top, new Vector2(0, 150), new Vector2(1000, 150), DeepBlue, 75f);
-        ui.searchingText = Text(title.SceneObject, "SearchingText", "Searching for Other Players", UiAnchor.Center, Vector2.Zero, new Vector2(940, 120), 64f, Color.White, shadow: true);
+        var title = Narrowing(UiWidgets.Image(root, "Title", UiAnchor.Top, new Vector2(0, 150), new Vector2(1000, 150), DeepBlue, 75f), 30f);
+        // On a narrow screen the words go onto two lines rather than shrink.
+        ui.searchingText = Narrowing(Text(title.SceneObject, "SearchingText", "Searching for Other Players", UiAnchor.Center, Vector2.Zero, new Vector2(940, 140), 64f, Color.White, shadow: true), 30f);
+        ui.searchingText.Wrap = true;
 
         // The names float over the figures' heads; the screen moves them there every frame.
         var names = UiWidgets.Stretched(root, "Names");
@@ -206,15 +208,18 @@ public static class ScreenBuilder
             ui.players.Add(player);
         }
 
-        var card = UiWidgets.Image(root, "Footer", UiAnchor.Bottom, new Vector2(0, -110), new Vector2(900, 240), Pill, 60f);
-        var track = UiWidgets.Image(card.SceneObject, "LoadingTrack", UiAnchor.Top, new Vector2(0, 50), new Vector2(800, 50), Track, 25f);
+        var card = Narrowing(UiWidgets.Image(root, "Footer", UiAnchor.Bottom, new Vector2(0, -110), new Vector2(900, 240), Pill, 60f), 30f);
+        var track = Narrowing(UiWidgets.Image(card.SceneObject, "LoadingTrack", UiAnchor.Top, new Vector2(0, 50), new Vector2(800, 50), Track, 25f), 50f);
         var bar = UiWidgets.Element(track.SceneObject, "LoadingBar", UiAnchor.Left, Vector2.Zero, new Vector2(800, 50));
         var barRect = bar.GetComponent<UiRect>()!;
         barRect.Pivot = new Vector2(0f, 0.5f);
         barRect.AnchoredPosition = Vector2.Zero;
+        barRect.AnchorMin = Vector2.Zero;
+        barRect.AnchorMax = Vector2.One;
+        barRect.SizeDelta = Vector2.Zero;
         bar.AddComponent(new UiImage { Color = Orange, CornerRadius = 25f, RaycastTarget = false });
         ui.loadingBar = barRect;
-        ui.tipText = Text(card.SceneObject, "TipText", "", UiAnchor.Bottom, new Vector2(0, -40), new Vector2(840, 90), 56f, Ink);
+        ui.tipText = Narrowing(Text(card.SceneObject, "TipText", "", UiAnchor.Bottom, new Vector2(0, -40), new Vector2(840, 90), 56f, Ink), 30f);
         // The podium is filmed into the room between the title and the footer.
         ui.aboveStage = title.GetComponent<UiRect>();
         ui.belowStage = card.GetComponent<UiRect>();

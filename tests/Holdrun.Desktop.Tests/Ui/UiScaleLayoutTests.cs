@@ -76,7 +76,7 @@ public sealed class UiScaleLayoutTests
         // In a portrait window the largest size must grow what each main screen is read by, not
         // only the screens that had room to spare.
         if (width < height)
-            foreach (var text in new[] { "TapHint/TapText", "Score/ScoreText", "NextLevelButton/Label" })
+            foreach (var text in new[] { "TapHint/TapText", "Score/ScoreText", "NextLevelButton/Label", "Title/SearchingText" })
             {
                 var normal = drawn.GetValueOrDefault((text, UiScalePreset.Normal));
                 var large = drawn.GetValueOrDefault((text, UiScalePreset.Large));
