@@ -111,8 +111,7 @@ public abstract class UiLayoutGroup : Behaviour
     }
 
     /// <summary>A child's size before its scale, inside the group's rectangle (the same as <see cref="UiRect.UnscaledSize"/>, without climbing the tree).</summary>
-    private static Vector2 SizeIn(UiRect child, Rect parent) =>
-        (child.AnchorMax - child.AnchorMin) * new Vector2(parent.Width, parent.Height) + child.SizeDelta;
+    private static Vector2 SizeIn(UiRect child, Rect parent) => child.SizeWithin(parent);
 
     private void Fit(UiRect own, float total)
     {

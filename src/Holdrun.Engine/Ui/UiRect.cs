@@ -16,6 +16,12 @@ public sealed class UiRect : Component
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
+    /// <summary>
+    /// The largest the element grows to along each axis before its scale (0: no limit). A stretched
+    /// element with a limit keeps its size on a roomy parent and narrows with a small one, about its pivot.
+    /// </summary>
+    public Vector2 MaxSize { get; set; }
+
     /// <summary>Anchors spread over the whole parent, no offsets.</summary>
     public void Stretch(float inset = 0f)
     {
@@ -47,7 +53,7 @@ public sealed class UiRect : Component
     {
         var min = new Vector2(parent.X, parent.Y) + AnchorMin * new Vector2(parent.Width, parent.Height);
         var max = new Vector2(parent.X, parent.Y) + AnchorMax * new Vector2(parent.Width, parent.Height);
-        var size = max - min + SizeDelta;
+        var size = Limit(max - min + SizeDelta);
         var pivotPoint = Vector2.Lerp(min, max, Pivot) + AnchoredPosition;
         var scale = Transform.LocalScale;
         size *= new Vector2(scale.X, scale.Y);
@@ -75,9 +81,16 @@ public sealed class UiRect : Component
         get
         {
             var parent = ParentRect();
-            return (AnchorMax - AnchorMin) * new Vector2(parent.Width, parent.Height) + SizeDelta;
+            return Limit((AnchorMax - AnchorMin) * new Vector2(parent.Width, parent.Height) + SizeDelta);
         }
     }
+
+    /// <summary>The size before the object's scale inside a parent rectangle (canvas units).</summary>
+    internal Vector2 SizeWithin(Rect parent) => Limit((AnchorMax - AnchorMin) * new Vector2(parent.Width, parent.Height) + SizeDelta);
+
+    private Vector2 Limit(Vector2 size) => new(
+        MaxSize.X > 0f ? MathF.Min(size.X, MaxSize.X) : size.X,
+        MaxSize.Y > 0f ? MathF.Min(size.Y, MaxSize.Y) : size.Y);
 
     /// <summary>Pixels per canvas unit of the canvas this element is on (1 off a canvas).</summary>
     public float CanvasScale => SceneObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;

@@ -24,6 +24,15 @@ public static class ScreenBuilder
     private static readonly Color Track = Color.FromBytes(161, 191, 208);
     private static readonly Color DeepBlue = new(0.11f, 0.3f, 0.6f, 0.88f);
 
+    /// <summary>The portrait width the screens are made for, and the narrowest they reflow into.</summary>
+    private const float FullWidth = 1080f, TightWidth = 720f;
+    private const float FullHeight = 1920f;
+
+    /// <summary>The room the menu and the race HUD reflow into: a larger UI size grows them the whole way in a portrait window.</summary>
+    public static readonly Vector2 TightRoom = new(TightWidth, 1280f);
+    /// <summary>The results need more height: the board, the gold, the season bar and two buttons stack up.</summary>
+    public static readonly Vector2 ResultsRoom = new(TightWidth, 1600f);
+
     /// <summary>Builds every panel and the panel manager; returns the manager.</summary>
     public static UiManager Build(World world)
     {
@@ -33,15 +42,21 @@ public static class ScreenBuilder
 
         var manager = world.Scene.CreateObject(UiManagerName, canvas).AddComponent<UiManager>();
         manager.mainMenuUi = BuildMainMenu(canvas);
+        manager.mainMenuUi.room = TightRoom;
         var search = BuildSearch(canvas);
+        search.room = TightRoom;
         manager.searchingUi = search;
         manager.startSearching = search.StartSearching;
         // The search screen reveals the opponents itself.
         SearchScreenPresence.IsPresent = true;
         manager.gamePlayUi = BuildGamePlay(canvas);
+        manager.gamePlayUi.room = TightRoom;
         manager.levelCompletedUi = BuildResults(canvas);
+        manager.levelCompletedUi.room = ResultsRoom;
         manager.bonusLoadingUi = BonusScreenBuilder.BuildLoading(canvas);
+        manager.bonusLoadingUi.room = SceneBuilder.ScreensMinimumSize;
         manager.bonusCompletedUi = BonusScreenBuilder.BuildFinish(canvas, BonusCrowdBuilder.Slots.Count);
+        manager.bonusCompletedUi.room = SceneBuilder.ScreensMinimumSize;
         manager.settingsPanel = SettingsScreenBuilder.Build(world, manager.mainMenuUi);
         manager.uiCamera = null;
         manager.Wire();
@@ -66,42 +81,54 @@ public static class ScreenBuilder
 
         // A portrait-wide column down the middle: in a landscape window the name and gold sit by
         // the title rather than in the far corners.
-        var content = UiWidgets.Stretched(root, "Content");
-        var column = content.GetComponent<UiRect>()!;
-        column.AnchorMin = new Vector2(0.5f, 0f);
-        column.AnchorMax = new Vector2(0.5f, 1f);
-        column.SizeDelta = new Vector2(1080f, 0f);
+        var content = Column(root, "Content", FullWidth);
         menu.mainPanel = content.AddComponent<CanvasGroup>();
 
         // Top bar: nickname on the left, gold on the right.
         menu.nickNameInputField = UiWidgets.TextInput(content, "Nickname", UiAnchor.TopLeft, new Vector2(50, 70), new Vector2(560, 120),
             "Your name", characterLimit: 16);
+        // The name box gives way to the gold on a narrow screen.
+        var name = menu.nickNameInputField.GetComponent<UiRect>()!;
+        name.AnchorMax = new Vector2(1f, 0f);
+        name.Pivot = new Vector2(0f, 0.5f);
+        name.AnchoredPosition = new Vector2(50f, 130f);
+        name.SizeDelta = new Vector2(-(50f + 50f + 320f + 20f), 120f);
+        name.MaxSize = new Vector2(560f, 0f);
         var goldPill = UiWidgets.Image(content, "Gold", UiAnchor.TopRight, new Vector2(-50, 70), new Vector2(320, 120), Pill, 60f);
         UiWidgets.Image(goldPill.SceneObject, "Coin", UiAnchor.Left, new Vector2(20, 0), new Vector2(84, 84), Gold, 42f)
             .OutlineWidth = 0f;
         menu.goldText = Text(goldPill.SceneObject, "GoldText", "0", UiAnchor.Right, new Vector2(-30, 0), new Vector2(180, 90), 64f, Ink, align: TextAlign.Right);
 
         // The season's title and bar on a card of their own, so they read over any part of the course.
-        UiWidgets.Image(content, "SeasonCard", UiAnchor.Top, new Vector2(0, 270), new Vector2(1000, 340), DeepBlue.WithAlpha(0.6f), 60f).RaycastTarget = false;
-        menu.seasonText = Text(content, "SeasonText", "Season 1", UiAnchor.Top, new Vector2(0, 300), new Vector2(900, 150), 120f, Color.White, shadow: true);
+        Narrowing(UiWidgets.Image(content, "SeasonCard", UiAnchor.Top, new Vector2(0, 270), new Vector2(1000, 340), DeepBlue.WithAlpha(0.6f), 60f), 40f).RaycastTarget = false;
+        menu.seasonText = Narrowing(Text(content, "SeasonText", "Season 1", UiAnchor.Top, new Vector2(0, 300), new Vector2(900, 150), 120f, Color.White, shadow: true), 90f);
         var bar = BuildSeasonBar(content, "SeasonProgress", new Vector2(0, 470));
         menu.progressBarScript = bar.SceneObject;
-        var bonus = Text(content, "BonusLevelTitle", "Bonus level!", UiAnchor.Top, new Vector2(0, 470), new Vector2(900, 120), 96f, Gold, shadow: true);
+        var bonus = Narrowing(Text(content, "BonusLevelTitle", "Bonus level!", UiAnchor.Top, new Vector2(0, 470), new Vector2(900, 120), 96f, Gold, shadow: true), 90f);
         bonus.SceneObject.SetActive(false);
         menu.bonusLevelTitle = bonus.SceneObject;
 
         // In the empty lower third: the words pulse and a hand taps beside them.
         var tapPill = UiWidgets.Image(content, "TapHint", UiAnchor.Bottom, new Vector2(-60, -380), new Vector2(720, 160), new Color(0f, 0f, 0f, 0.32f), 80f);
         tapPill.RaycastTarget = false;
-        Text(tapPill.SceneObject, "TapText", "TAP TO START", UiAnchor.Center, Vector2.Zero, new Vector2(680, 140), 90f, Color.White, shadow: true);
+        // On a narrow screen the words move left and give up some width; the hand keeps to the right edge.
+        // In a short canvas the words and the hand come down below the store and options buttons.
+        SlideX(tapPill, FullWidth, TightWidth, 270f);
+        SlideY(tapPill, FullHeight, TightRoom.Y, 960f);
+        WidthBetween(tapPill, 720f, 500f);
+        Narrowing(Text(tapPill.SceneObject, "TapText", "TAP TO START", UiAnchor.Center, Vector2.Zero, new Vector2(680, 140), 90f, Color.White, shadow: true), 20f);
         var hint = tapPill.SceneObject.AddComponent<TapHint>();
         hint.pill = tapPill.GetComponent<UiRect>();
         var ripple = UiWidgets.Image(content, "TapRipple", UiAnchor.Bottom, new Vector2(370, -420), new Vector2(120, 120), Color.Clear, 60f);
         ripple.OutlineWidth = 8f;
         ripple.OutlineColor = Color.White;
         ripple.RaycastTarget = false;
+        SlideX(ripple, FullWidth, TightWidth, TightWidth - 170f);
+        SlideY(ripple, FullHeight, TightRoom.Y, 940f);
         hint.ripple = ripple;
         var hand = UiWidgets.Element(content, "TapHand", UiAnchor.Bottom, new Vector2(385, -300), new Vector2(130, 200));
+        SlideX(hand.GetComponent<UiRect>()!, FullWidth, TightWidth, TightWidth - 155f);
+        SlideY(hand.GetComponent<UiRect>()!, FullHeight, TightRoom.Y, 1020f);
         var finger = UiWidgets.Image(hand, "Finger", UiAnchor.Top, new Vector2(-18, 0), new Vector2(48, 120), Color.White, 24f);
         finger.OutlineWidth = 6f;
         finger.OutlineColor = Ink;
@@ -119,10 +146,13 @@ public static class ScreenBuilder
     /// <summary>A rounded track with the season's segments and the season numbers in circles at its ends.</summary>
     private static ProgressBarScript BuildSeasonBar(SceneObject parent, string name, Vector2 position)
     {
-        var root = UiWidgets.Element(parent, name, UiAnchor.Top, position, new Vector2(960, 110));
-        var bg = UiWidgets.Image(root, "Background", UiAnchor.Center, Vector2.Zero, new Vector2(720, 64), Pill, 32f);
+        // On a narrow screen the track gives up width between the two circles; the segments follow it.
+        var root = Narrowing(UiWidgets.Element(parent, name, UiAnchor.Top, position, new Vector2(960, 110)).GetComponent<UiRect>()!, 60f).SceneObject;
+        var bg = Narrowing(UiWidgets.Image(root, "Background", UiAnchor.Center, Vector2.Zero, new Vector2(720, 64), Pill, 32f), 120f);
         var empty = UiWidgets.HorizontalLayout(bg.SceneObject, "EmptyBars", UiAnchor.Center, Vector2.Zero, new Vector2(720, 64), 0f, childAlignment: TextAlign.Left);
         var filled = UiWidgets.HorizontalLayout(bg.SceneObject, "FilledBars", UiAnchor.Center, Vector2.Zero, new Vector2(720, 64), 0f, childAlignment: TextAlign.Left);
+        empty.GetComponent<UiRect>()!.Stretch();
+        filled.GetComponent<UiRect>()!.Stretch();
         var script = root.AddComponent(new ProgressBarScript
         {
             progressBarBg = bg.GetComponent<UiRect>(),
@@ -151,8 +181,10 @@ public static class ScreenBuilder
         ui.platformBase = stage.Floor;
         ui.playerPlatforms.AddRange(stage.Pads);
 
-        var title = UiWidgets.Image(root, "Title", UiAnchor.Top, new Vector2(0, 150), new Vector2(1000, 150), DeepBlue, 75f);
-        ui.searchingText = Text(title.SceneObject, "SearchingText", "Searching for Other Players", UiAnchor.Center, Vector2.Zero, new Vector2(940, 120), 64f, Color.White, shadow: true);
+        var title = Narrowing(UiWidgets.Image(root, "Title", UiAnchor.Top, new Vector2(0, 150), new Vector2(1000, 150), DeepBlue, 75f), 30f);
+        // On a narrow screen the words go onto two lines rather than shrink.
+        ui.searchingText = Narrowing(Text(title.SceneObject, "SearchingText", "Searching for Other Players", UiAnchor.Center, Vector2.Zero, new Vector2(940, 140), 64f, Color.White, shadow: true), 30f);
+        ui.searchingText.Wrap = true;
 
         // The names float over the figures' heads; the screen moves them there every frame.
         var names = UiWidgets.Stretched(root, "Names");
@@ -176,15 +208,18 @@ public static class ScreenBuilder
             ui.players.Add(player);
         }
 
-        var card = UiWidgets.Image(root, "Footer", UiAnchor.Bottom, new Vector2(0, -110), new Vector2(900, 240), Pill, 60f);
-        var track = UiWidgets.Image(card.SceneObject, "LoadingTrack", UiAnchor.Top, new Vector2(0, 50), new Vector2(800, 50), Track, 25f);
+        var card = Narrowing(UiWidgets.Image(root, "Footer", UiAnchor.Bottom, new Vector2(0, -110), new Vector2(900, 240), Pill, 60f), 30f);
+        var track = Narrowing(UiWidgets.Image(card.SceneObject, "LoadingTrack", UiAnchor.Top, new Vector2(0, 50), new Vector2(800, 50), Track, 25f), 50f);
         var bar = UiWidgets.Element(track.SceneObject, "LoadingBar", UiAnchor.Left, Vector2.Zero, new Vector2(800, 50));
         var barRect = bar.GetComponent<UiRect>()!;
         barRect.Pivot = new Vector2(0f, 0.5f);
         barRect.AnchoredPosition = Vector2.Zero;
+        barRect.AnchorMin = Vector2.Zero;
+        barRect.AnchorMax = Vector2.One;
+        barRect.SizeDelta = Vector2.Zero;
         bar.AddComponent(new UiImage { Color = Orange, CornerRadius = 25f, RaycastTarget = false });
         ui.loadingBar = barRect;
-        ui.tipText = Text(card.SceneObject, "TipText", "", UiAnchor.Bottom, new Vector2(0, -40), new Vector2(840, 90), 56f, Ink);
+        ui.tipText = Narrowing(Text(card.SceneObject, "TipText", "", UiAnchor.Bottom, new Vector2(0, -40), new Vector2(840, 90), 56f, Ink), 30f);
         // The podium is filmed into the room between the title and the footer.
         ui.aboveStage = title.GetComponent<UiRect>();
         ui.belowStage = card.GetComponent<UiRect>();
@@ -201,9 +236,10 @@ public static class ScreenBuilder
         var fallFade = fade.AddComponent<FallFade>();
         fallFade.cover = fade.AddComponent(new UiImage { Color = Color.Clear, RaycastTarget = false });
 
-        var bar = UiWidgets.Element(root, "LevelBar", UiAnchor.Top, new Vector2(0, 80), new Vector2(900, 100));
-        var track = UiWidgets.Image(bar, "Track", UiAnchor.Center, Vector2.Zero, new Vector2(700, 44), Pill, 22f);
-        var fill = UiWidgets.Image(track.SceneObject, "Fill", UiAnchor.Center, Vector2.Zero, new Vector2(688, 32), Orange, 16f);
+        // On a narrow screen the track gives up width between its two circles.
+        var bar = Narrowing(UiWidgets.Element(root, "LevelBar", UiAnchor.Top, new Vector2(0, 80), new Vector2(900, 100)).GetComponent<UiRect>()!, 90f).SceneObject;
+        var track = Narrowing(UiWidgets.Image(bar, "Track", UiAnchor.Center, Vector2.Zero, new Vector2(700, 44), Pill, 22f), 100f);
+        var fill = Narrowing(UiWidgets.Image(track.SceneObject, "Fill", UiAnchor.Center, Vector2.Zero, new Vector2(688, 32), Orange, 16f), 6f);
         fill.Fill = ImageFill.Horizontal;
         fill.FillAmount = 0f;
         ui.levelBarImage = fill;
@@ -242,7 +278,10 @@ public static class ScreenBuilder
         runnerTags.playerMarker = Tag(tags, "YouMarker", "YOU", Gold, Ink, 130f).GetComponent<UiRect>();
 
         // The running score, carried from race to race: labelled so it is not taken for a timer.
-        var scorePill = UiWidgets.Image(root, "Score", UiAnchor.Top, new Vector2(0, 210), new Vector2(400, 100), new Color(0f, 0f, 0f, 0.25f), 50f);
+        // In the middle of a portrait-wide column: on a narrow screen it moves right, clear of the place.
+        var scoreColumn = Column(root, "ScoreColumn", FullWidth);
+        var scorePill = UiWidgets.Image(scoreColumn, "Score", UiAnchor.Top, new Vector2(0, 210), new Vector2(400, 100), new Color(0f, 0f, 0f, 0.25f), 50f);
+        SlideX(scorePill, FullWidth, TightWidth, 450f);
         Text(scorePill.SceneObject, "ScoreLabel", "SCORE", UiAnchor.Left, new Vector2(30, 0), new Vector2(150, 70), 38f, new Color(1f, 1f, 1f, 0.85f), align: TextAlign.Left);
         ui.scoreText = Text(scorePill.SceneObject, "ScoreText", "0", UiAnchor.Right, new Vector2(-30, 0), new Vector2(210, 90), 70f, Color.White, shadow: true, align: TextAlign.Right);
 
@@ -256,8 +295,8 @@ public static class ScreenBuilder
         countdown.SceneObject.SetActive(false);
         ui.countDownImage = countdown;
 
-        var hint = UiWidgets.Image(root, "HoldToRun", UiAnchor.Bottom, new Vector2(0, -240), new Vector2(680, 150), new Color(0f, 0f, 0f, 0.3f), 75f);
-        Text(hint.SceneObject, "Text", "Hold to run", UiAnchor.Center, Vector2.Zero, new Vector2(640, 130), 84f, Color.White, shadow: true);
+        var hint = Narrowing(UiWidgets.Image(root, "HoldToRun", UiAnchor.Bottom, new Vector2(0, -240), new Vector2(680, 150), new Color(0f, 0f, 0f, 0.3f), 75f), 20f);
+        Narrowing(Text(hint.SceneObject, "Text", "Hold to run", UiAnchor.Center, Vector2.Zero, new Vector2(640, 130), 84f, Color.White, shadow: true), 20f);
         ui.holdToRunText = hint.SceneObject;
         return ui;
     }
@@ -280,13 +319,15 @@ public static class ScreenBuilder
         var ui = root.AddComponent<LevelCompletedUi>();
         // The headline says at a glance how it went; the line under it what comes next.
         var show = root.AddComponent<ResultsShow>();
-        show.headline = Text(root, "Title", "1st!", UiAnchor.Top, new Vector2(0, 150), new Vector2(1000, 180), 160f, Color.White, shadow: true);
+        // The headline keeps clear of the gold in the top right corner on a narrow screen.
+        show.headline = Narrowing(Text(root, "Title", "1st!", UiAnchor.Top, new Vector2(0, 150), new Vector2(1000, 180), 160f, Color.White, shadow: true), 40f);
         show.headline.ShrinkToFit = true;
-        show.subline = Text(root, "Subtitle", "", UiAnchor.Top, new Vector2(0, 320), new Vector2(980, 70), 48f, Color.White, shadow: true);
+        show.subline = Narrowing(Text(root, "Subtitle", "", UiAnchor.Top, new Vector2(0, 320), new Vector2(980, 70), 48f, Color.White, shadow: true), 40f);
         ui.show = show;
 
         var board = UiWidgets.VerticalLayout(root, "Leaderboard", UiAnchor.Top, new Vector2(0, 410), new Vector2(940, 600),
             12f, new UiPadding(20, 20, 20, 0), TextAlign.Top);
+        Narrowing(board, 20f).ControlChildWidth = true;
         board.SceneObject.AddComponent(new UiImage { Color = Pill, CornerRadius = 36f, RaycastTarget = false });
         ui.leaderboardPanel.leaderBoard = board.GetComponent<UiRect>();
         ui.leaderboardPanel.leaderBoardLayout = board;
@@ -320,7 +361,9 @@ public static class ScreenBuilder
             show.coins.Add(rect);
         }
 
+        // In a short canvas the bar and the buttons close up under the gold.
         var bar = BuildSeasonBar(root, "SeasonProgress", new Vector2(0, 1290));
+        SlideY(bar, FullHeight, ResultsRoom.Y, 1040f + 55f);
         ui.progressBarScript = bar;
         // "You are here" on the season bar: a round pin with a white ring, under the stage just raced.
         var marker = UiWidgets.Image(bar.SceneObject, "Triangle", UiAnchor.Bottom, new Vector2(0, 44), new Vector2(40, 40), Color.White, 20f);
@@ -335,6 +378,9 @@ public static class ScreenBuilder
         ui.tryAgainWithVideoButton = UiWidgets.Button(root, "TryAgainWithVideoButton", "Watch video to retry", UiAnchor.Bottom, new Vector2(0, -250), main, Blue, Color.White);
         ui.completeSeasonButton = UiWidgets.Button(root, "CompleteSeasonButton", "Complete season", UiAnchor.Bottom, new Vector2(0, -250), main, Gold, Ink);
         ui.exitButton = UiWidgets.Button(root, "ExitButton", "Exit", UiAnchor.Bottom, new Vector2(0, -80), new Vector2(460, 120), Pill, Ink);
+        foreach (var button in new[] { ui.nextLevelButton, ui.tryAgainButton, ui.tryAgainWithVideoButton, ui.completeSeasonButton })
+            SlideY(button, FullHeight, ResultsRoom.Y, ResultsRoom.Y - 180f - 95f);
+        SlideY(ui.exitButton, FullHeight, ResultsRoom.Y, ResultsRoom.Y - 40f - 60f);
         foreach (var button in new[] { ui.nextLevelButton, ui.tryAgainButton, ui.tryAgainWithVideoButton, ui.completeSeasonButton })
             button.SceneObject.SetActive(false);
         return ui;
@@ -356,6 +402,12 @@ public static class ScreenBuilder
         skull.SceneObject.SetActive(false);
         item.skullImage = skull.SceneObject;
         item.playerNameText = Text(row, "Name", "?", UiAnchor.Left, new Vector2(130, 0), new Vector2(740, 76), 56f, Ink, align: TextAlign.Left);
+        // The name takes what the row leaves it, the row what the board leaves it.
+        var nameRect = item.playerNameText.GetComponent<UiRect>()!;
+        nameRect.AnchorMax = new Vector2(1f, nameRect.AnchorMax.Y);
+        nameRect.Pivot = new Vector2(0f, 0.5f);
+        nameRect.AnchoredPosition = new Vector2(130f, 0f);
+        nameRect.SizeDelta = new Vector2(-160f, nameRect.SizeDelta.Y);
         return item;
     }
 }

@@ -41,6 +41,9 @@ public sealed class UiScaleLayoutTests
         var optionsPanel = world.Scene.FindObjectOfType<OptionsPanel>()!;
         var pause = world.Scene.FindObjectOfType<PauseMenu>()!;
         var problems = new List<string>();
+        // The drawn size (pixels) of the text each screen is read by, per UI size.
+        var drawn = new Dictionary<(string Text, UiScalePreset Size), float>();
+        var results = ui.levelCompletedUi!;
 
         foreach (var preset in Enum.GetValues<UiScalePreset>())
         {
@@ -50,7 +53,8 @@ public sealed class UiScaleLayoutTests
                 ("main menu", () => ui.ShowPanel(UiManager.UiPanelType.MainPanel), () => { }),
                 ("search", () => ui.ShowPanel(UiManager.UiPanelType.SearchPanel), () => { }),
                 ("race", () => ui.ShowPanel(UiManager.UiPanelType.GamePlay), () => { }),
-                ("results", () => ui.ShowPanel(UiManager.UiPanelType.LevelCompleted), () => { }),
+                ("results", () => { ui.ShowPanel(UiManager.UiPanelType.LevelCompleted); results.nextLevelButton!.SceneObject.SetActive(true); },
+                    () => results.nextLevelButton!.SceneObject.SetActive(false)),
                 ("bonus title", () => ui.ShowPanel(UiManager.UiPanelType.BonusLoading), () => { }),
                 ("bonus results", () => ui.ShowPanel(UiManager.UiPanelType.BonusCompleted), () => { }),
                 ("tuning", () => ui.ShowPanel(UiManager.UiPanelType.Settings), () => ui.ShowPanel(UiManager.UiPanelType.MainPanel)),
@@ -63,11 +67,23 @@ public sealed class UiScaleLayoutTests
                 show();
                 // Long enough for a screen's opening moves to settle (the results count up, a toast slides away).
                 Steps(world, 150);
-                Check(world, $"{name} at {preset}, {width}x{height}", problems);
+                Check(world, $"{name} at {preset}, {width}x{height}", problems, (path, size) => drawn[(path, preset)] = size);
                 hide();
                 Steps(world, 2);
             }
         }
+
+        // In a portrait window the largest size must grow what each main screen is read by, not
+        // only the screens that had room to spare.
+        if (width < height)
+            foreach (var text in new[] { "TapHint/TapText", "Score/ScoreText", "NextLevelButton/Label", "Title/SearchingText" })
+            {
+                var normal = drawn.GetValueOrDefault((text, UiScalePreset.Normal));
+                var large = drawn.GetValueOrDefault((text, UiScalePreset.Large));
+                var extra = drawn.GetValueOrDefault((text, UiScalePreset.ExtraLarge));
+                if (!(normal > 0f && large > normal * 1.1f && extra >= large * 0.99f))
+                    problems.Add($"{text} is drawn {normal:0.#} / {large:0.#} / {extra:0.#} px at normal / large / extra large in {width}x{height}");
+            }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(40)));
     }
@@ -77,7 +93,7 @@ public sealed class UiScaleLayoutTests
         for (var i = 0; i < frames; i++) world.Step(1f / 60f);
     }
 
-    private static void Check(World world, string where, List<string> problems)
+    private static void Check(World world, string where, List<string> problems, Action<string, float> drawnText)
     {
         var items = new List<UiDrawItem>();
         UiDrawList.Collect(world, items);
@@ -93,17 +109,34 @@ public sealed class UiScaleLayoutTests
                 var (size, lines) = TextLayout.Fit(label.Text, label.FontSize * item.Scale, r.Width, r.Height, label.Wrap, label.ShrinkToFit, UiTextMetrics.Width);
                 var widest = lines.Max(line => UiTextMetrics.Width(line, size));
                 var tall = size * (1 + TextLayout.LineSpacing * (lines.Count - 1));
+                drawnText(Path(item, 2), size);
                 if (widest > r.Width * 1.01f + Slack || (lines.Count > 1 && tall > r.Height * 1.01f + Slack))
                     problems.Add($"{where}: the text \"{label.Text}\" of {Path(item)} ({widest:0}x{tall:0}) overflows its box {r.Width:0}x{r.Height:0}");
             }
         }
+
+        // No two controls a player presses (the menu's start words among them) may cover each other;
+        // a card over the screen is on a canvas of its own.
+        var controls = items.Where(i => i.Image is { } image && (image.GetComponent<TapHint>() is not null || (image.SceneObject.Name == "Background"
+            && (image.SceneObject.Parent?.GetComponent<UiButton>() is not null || image.SceneObject.Parent?.GetComponent<UiTextInput>() is not null)))).ToList();
+        for (var a = 0; a < controls.Count; a++)
+            for (var b = a + 1; b < controls.Count; b++)
+            {
+                var p = controls[a].Rect;
+                var q = controls[b].Rect;
+                var across = MathF.Min(p.Right, q.Right) - MathF.Max(p.X, q.X);
+                var down = MathF.Min(p.Bottom, q.Bottom) - MathF.Max(p.Y, q.Y);
+                var sameCanvas = controls[a].Image!.SceneObject.GetComponentInParent<Canvas>() == controls[b].Image!.SceneObject.GetComponentInParent<Canvas>();
+                if (sameCanvas && across > Slack && down > Slack)
+                    problems.Add($"{where}: {Path(controls[a])} and {Path(controls[b])} overlap");
+            }
     }
 
-    private static string Path(in UiDrawItem item)
+    private static string Path(in UiDrawItem item, int depth = 3)
     {
         var obj = item.Image?.SceneObject ?? item.Label?.SceneObject;
         var parts = new List<string>();
-        for (var o = obj; o is not null && parts.Count < 3; o = o.Parent) parts.Insert(0, o.Name);
+        for (var o = obj; o is not null && parts.Count < depth; o = o.Parent) parts.Insert(0, o.Name);
         return string.Join("/", parts);
     }
 }

@@ -28,6 +28,32 @@ public sealed class UiLayoutTests
     }
 
     [Theory]
+    // parent width -> the element's left edge and width: a stretched bar capped at 900 with 90 each side
+    [InlineData(1080f, 90f, 900f)]   // room to spare: the cap, centred
+    [InlineData(3000f, 1050f, 900f)] // a wide parent: still the cap, still centred
+    [InlineData(720f, 90f, 540f)]    // a narrow one: it narrows, keeping its margins
+    public void A_size_limit_keeps_a_stretched_element_at_its_width_until_the_parent_is_too_narrow(float parentWidth, float left, float width)
+    {
+        using var world = new World();
+        world.Screen.Width = 1080;
+        world.Screen.Height = 1920;
+        var canvas = world.Scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var parent = world.Scene.CreateObject("Parent", canvas).AddComponent<UiRect>();
+        parent.Place(Vector2.Zero, Vector2.Zero, new Vector2(parentWidth, 200));
+        var bar = world.Scene.CreateObject("Bar", parent.SceneObject).AddComponent(new UiRect
+        {
+            AnchorMin = new Vector2(0f, 0.5f), AnchorMax = new Vector2(1f, 0.5f),
+            SizeDelta = new Vector2(-180f, 100f), MaxSize = new Vector2(900f, 0f),
+        });
+        var r = bar.CanvasRect;
+        Assert.Equal(left, r.X, 3);
+        Assert.Equal(width, r.Width, 3);
+        Assert.Equal(100f, r.Height, 3); // no limit down the other axis
+        Assert.Equal(r.Width, bar.UnscaledSize.X, 3);
+    }
+
+    [Theory]
     [InlineData(800, 600, 0.3125f, 2560f, 1920f)] // landscape: the full reference height stays on screen
     [InlineData(540, 1200, 0.5f, 1080f, 2400f)]   // a tall phone: the full width does
     [InlineData(1080, 1920, 1f, 1080f, 1920f)]

@@ -89,15 +89,35 @@ public sealed class LevelCompletedUi : UiPanelBase
     {
         triangle?.SceneObject.SetActive(true);
         ShowOutcomeButtons();
+        PlaceMarker();
+        ButtonsReady = true;
+    }
+
+    // A change of UI size can narrow or widen the season bar under the marker: it is placed again
+    // over two frames, once the segments and then their row have followed.
+    private float _markerBarWidth;
+    private int _placeAgain;
+
+    protected override void Update()
+    {
+        if (triangle is not { SceneObject.ActiveSelf: true } || progressBarScript?.progressBarBg is not { } bg) return;
+        if (MathF.Abs(bg.UnscaledSize.X - _markerBarWidth) > 0.5f) _placeAgain = 2;
+        if (_placeAgain <= 0) return;
+        _placeAgain--;
+        PlaceMarker();
+    }
+
+    private void PlaceMarker()
+    {
         if (triangle is not null && progressBarScript is not null)
         {
+            _markerBarWidth = progressBarScript.progressBarBg?.UnscaledSize.X ?? 0f;
             var parent = triangle.SceneObject.Parent?.GetComponent<UiRect>()?.CanvasRect;
             var x = progressBarScript.GetCurrentBarX() - (parent?.X ?? 0f);
             triangle.AnchorMin = new System.Numerics.Vector2(0f, triangle.AnchorMin.Y);
             triangle.AnchorMax = new System.Numerics.Vector2(0f, triangle.AnchorMax.Y);
             triangle.AnchoredPosition = new System.Numerics.Vector2(x, triangle.AnchoredPosition.Y);
         }
-        ButtonsReady = true;
     }
 
     /// <summary>Shows the one button that fits the last outcome and binds Exit to it.</summary>

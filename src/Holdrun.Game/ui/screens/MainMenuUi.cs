@@ -77,26 +77,17 @@ public sealed class MainMenuUi : UiPanelBase
 
     public void OpenStore()
     {
+        // The store asks for the whole reference room (its preview and grid take the portrait
+        // height), so while it is open a larger UI size does not grow the screens.
         store?.Show(true);
         SetMainPanel(false);
-        // The store's preview and its grid take the whole portrait height: while it is open a
-        // larger UI size does not grow the screens (they would overlap).
-        if (SceneObject.GetComponentInParent<Canvas>() is { } canvas && _roomBeforeStore is null)
-        {
-            _roomBeforeStore = canvas.MinimumSize ?? canvas.ReferenceResolution;
-            canvas.MinimumSize = canvas.ReferenceResolution;
-        }
     }
 
     public void CloseStore()
     {
         store?.Show(false);
         SetMainPanel(true);
-        if (_roomBeforeStore is { } room && SceneObject.GetComponentInParent<Canvas>() is { } canvas) canvas.MinimumSize = room;
-        _roomBeforeStore = null;
     }
-
-    private System.Numerics.Vector2? _roomBeforeStore;
 
     private void SetMainPanel(bool on)
     {

@@ -57,9 +57,28 @@ public sealed class ProgressBarScript : Behaviour
 
     protected override void Start()
     {
-        _totalBarWidth = progressBarBg?.SizeDelta.X ?? 0f;
+        _totalBarWidth = BackgroundWidth;
         // A bar that comes alive after the game started shows the season at once.
         if (_game is { IsGameInitialized: true }) OnGameLoaded();
+    }
+
+    /// <summary>The background's width now (it narrows on a small screen).</summary>
+    private float BackgroundWidth => progressBarBg?.UnscaledSize.X ?? 0f;
+
+    // A change of UI size can narrow or widen the background: the segments follow, keeping their fill.
+    protected override void Update()
+    {
+        if (_stageCountInSeason <= 0 || _totalBarWidth <= 0f) return;
+        var width = BackgroundWidth;
+        if (MathF.Abs(width - _totalBarWidth) < 0.5f) return;
+        _totalBarWidth = width;
+        Measure(_stageCountInSeason);
+        foreach (var parent in new[] { filledBarParent, emptyBarParent })
+        {
+            if (parent is null) continue;
+            foreach (var child in parent.Transform.Children)
+                if (child.SceneObject.GetComponent<UiRect>() is { } part) part.SizeDelta = new Vector2(_barWidth, part.SizeDelta.Y);
+        }
     }
 
     protected override void OnDestroy()
@@ -74,7 +93,7 @@ public sealed class ProgressBarScript : Behaviour
     /// <summary>The game has started: the current season's stages, the finished ones full.</summary>
     public void OnGameLoaded()
     {
-        if (_totalBarWidth <= 0f) _totalBarWidth = progressBarBg?.SizeDelta.X ?? 0f;
+        if (_totalBarWidth <= 0f) _totalBarWidth = BackgroundWidth;
         SetStageCountInSeason(SeasonManager.StageCountInCurrentSeason);
         SetCompletedLevelCount(SeasonManager.CurrentStage);
         UpdateSeasonTexts();
@@ -93,12 +112,21 @@ public sealed class ProgressBarScript : Behaviour
     public void SetStageCountInSeason(int n)
     {
         if (n == _stageCountInSeason || n <= 0) return;
-        if (_totalBarWidth <= 0f) _totalBarWidth = progressBarBg?.SizeDelta.X ?? 0f;
+        if (_totalBarWidth <= 0f) _totalBarWidth = BackgroundWidth;
+        Measure(n);
+        _stageCountInSeason = n;
+        var k = _activeBars.Count;
+        ClearAllBars();
+        for (var i = 0; i < k; i++) CreateNewBarPart(true);
+    }
+
+    /// <summary>Sizes <paramref name="n"/> segments and their gaps to the background's width.</summary>
+    private void Measure(int n)
+    {
         var w = _totalBarWidth / n;
         var gap = 0.15f * w;
         _barWidth = (0.025f * n + 0.75f) * w;
         _gapBetweenBars = gap;
-        _stageCountInSeason = n;
         var left = (int)((gap + _totalBarWidth - (_barWidth + gap) * n) * 0.5f);
         foreach (var parent in new[] { filledBarParent, emptyBarParent })
         {
@@ -107,9 +135,6 @@ public sealed class ProgressBarScript : Behaviour
             layout.Padding = new UiPadding(left, 0f, 0f, 0f);
             layout.Spacing = gap;
         }
-        var k = _activeBars.Count;
-        ClearAllBars();
-        for (var i = 0; i < k; i++) CreateNewBarPart(true);
     }
 
     /// <summary>Shows <paramref name="n"/> finished stages (never more than the season has).</summary>

@@ -46,7 +46,7 @@ public sealed class RaceStandings : Behaviour
                 var d = rivalDots[dot++];
                 if (!d.SceneObject.ActiveSelf) d.SceneObject.SetActive(true);
                 var share = total > 0f ? Math.Clamp(runner.CompletedPathLength / total, 0f, 1f) : 0f;
-                d.AnchoredPosition = new System.Numerics.Vector2((share - 0.5f) * track.SizeDelta.X, d.AnchoredPosition.Y);
+                d.AnchoredPosition = new System.Numerics.Vector2((share - 0.5f) * track.UnscaledSize.X, d.AnchoredPosition.Y);
             }
         }
         for (; dot < rivalDots.Count; dot++)

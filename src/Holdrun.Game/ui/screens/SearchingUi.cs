@@ -51,7 +51,6 @@ public sealed class SearchingUi : UiPanelBase
     private const float FloorMargin = 0.25f;
 
     private readonly List<string> _tips = new();
-    private Vector2 _loadingBarSizeDelta;
     private Action? _searchCompletedAction;
     private Routine? _search;
     private float _lineHalfWidth = FigureHalfWidth;
@@ -64,8 +63,7 @@ public sealed class SearchingUi : UiPanelBase
         _tips.Clear();
         _tips.AddRange(["Hold to move", "The last one is eliminated"]);
         if (loadingBar is null) return;
-        _loadingBarSizeDelta = loadingBar.SizeDelta;
-        loadingBar.SetWidth(0f);
+        SetShare(loadingBar, 0f);
     }
 
     public override void Show(bool value)
@@ -76,7 +74,7 @@ public sealed class SearchingUi : UiPanelBase
             foreach (var p in players) p.Hide();
         if (value)
         {
-            loadingBar?.SetWidth(0f);
+            if (loadingBar is not null) SetShare(loadingBar, 0f);
             SetActivePlayerPositions();
             if (_search is not null) StopRoutine(_search);
             _search = StartRoutine(SearchPlayers());
@@ -124,7 +122,7 @@ public sealed class SearchingUi : UiPanelBase
         {
             // The bar runs on its own clock: it may lag behind the reveals or run ahead of them.
             var barTime = World.Random.Range(0.5f, 0.8f);
-            if (loadingBar is not null) StartRoutine(GrowBar(loadingBar, _loadingBarSizeDelta.X * (i + 1) / all.Count, barTime));
+            if (loadingBar is not null) StartRoutine(GrowBar(loadingBar, (i + 1f) / all.Count, barTime));
             yield return new WaitForSeconds(World.Random.Range(0.5f, 0.8f));
             if (i < players.Count) players[i].Show(all[i].playerData.name, all[i]);
             all[i].SetVisible(true);
@@ -172,15 +170,23 @@ public sealed class SearchingUi : UiPanelBase
             shareOfWidth: ShareOfWidth, shareOfBand: ShareOfRoom, pitchDegrees: CameraPitch);
     }
 
+    // The bar fills a share of its track, so it keeps to the track when a UI size narrows it.
     private IEnumerator GrowBar(UiRect bar, float to, float seconds)
     {
-        var from = bar.SizeDelta.X;
+        var from = bar.AnchorMax.X;
         for (var t = 0f; t < seconds - 1e-4f;)
         {
             yield return null;
             t += World.Time.DeltaTime;
-            bar.SetWidth(from + (to - from) * Math.Min(t / seconds, 1f));
+            SetShare(bar, from + (to - from) * Math.Min(t / seconds, 1f));
         }
-        bar.SetWidth(to);
+        SetShare(bar, to);
+    }
+
+    private static void SetShare(UiRect bar, float share)
+    {
+        bar.AnchorMin = new Vector2(0f, 0f);
+        bar.AnchorMax = new Vector2(share, 1f);
+        bar.SizeDelta = Vector2.Zero;
     }
 }

@@ -170,6 +170,19 @@ public sealed class ResultsScreenTests
         Assert.True(Shown(results.nextLevelButton));
         Assert.True(results.triangle.SceneObject.ActiveSelf);
         Assert.Equal(1f, bar.FilledBars[^1].FillAmount);
+        var placed = results.triangle.CanvasRect;
+        var filled = bar.FilledBars[^1].GetComponent<Holdrun.Engine.Ui.UiRect>()!.CanvasRect;
+        Assert.InRange(placed.X + placed.Width * 0.5f, filled.Right, filled.Right + bar.GapBetweenBars);
+
+        // A larger UI size in the portrait window narrows the bar; the marker stays after the last full segment.
+        ui.Game.World.Screen.Width = 540;
+        ui.Game.World.Screen.Height = 960;
+        ui.Game.World.Screen.UiScale = 1.25f;
+        ui.Frames(3);
+        var moved = results.triangle.CanvasRect;
+        filled = bar.FilledBars[^1].GetComponent<Holdrun.Engine.Ui.UiRect>()!.CanvasRect;
+        Assert.True(MathF.Abs(moved.X - placed.X) > 10f, $"the marker stayed at {moved.X}");
+        Assert.InRange(moved.X + moved.Width * 0.5f, filled.Right, filled.Right + bar.GapBetweenBars);
     }
 
     [Theory]

@@ -48,7 +48,7 @@ public sealed class SearchScreenTests
         Assert.All(search.players.Skip(n), p => Assert.False(p.SceneObject.ActiveSelf));
         Assert.True(water.ActiveSelf);
         ui.Seconds(0.8f);
-        var bar = search.loadingBar!.SizeDelta.X;
+        var bar = search.loadingBar!.UnscaledSize.X;
         Assert.Equal(n == 1 ? 0f : 800f, bar, 1);
     }
 

@@ -16,7 +16,7 @@ public sealed class SeasonBarTests
         using var ui = new ScreenHarness();
         ui.Game.PastLoading();
         var bar = ui.Manager.mainMenuUi!.progressBarScript!.GetComponent<ProgressBarScript>()!;
-        var total = bar.progressBarBg!.SizeDelta.X;
+        var total = bar.progressBarBg!.UnscaledSize.X;
         Assert.Equal(SeasonManager.StageCountInCurrentSeason, Live(bar.emptyBarParent!));
 
         bar.SetStageCountInSeason(5);
@@ -40,6 +40,34 @@ public sealed class SeasonBarTests
         Assert.Equal(2, Live(bar.filledBarParent!));
         bar.SetCompletedLevelCount(int.MaxValue);
         Assert.Equal(4, Live(bar.filledBarParent!));
+    }
+
+    [Fact]
+    public void A_larger_ui_size_in_a_portrait_window_narrows_the_track_and_the_segments_follow_it()
+    {
+        using var ui = new ScreenHarness();
+        ui.Game.PastLoading();
+        var world = ui.Game.World;
+        world.Screen.Width = 540;
+        world.Screen.Height = 960;
+        var bar = ui.Manager.mainMenuUi!.progressBarScript!.GetComponent<ProgressBarScript>()!;
+        bar.SetStageCountInSeason(5);
+        bar.SetCompletedLevelCount(2);
+        ui.Frames(1);
+        var wide = bar.progressBarBg!.UnscaledSize.X;
+
+        world.Screen.UiScale = 1.5f;
+        ui.Frames(1);
+        var narrow = bar.progressBarBg.UnscaledSize.X;
+        Assert.True(narrow < wide - 100f, $"the track is {narrow} wide, {wide} before");
+        Assert.Equal(0.875f * narrow / 5f, bar.BarWidth, 3);
+        var parts = bar.emptyBarParent!.Transform.Children.Concat(bar.filledBarParent!.Transform.Children)
+            .Where(c => c.SceneObject.ActiveSelf).Select(c => c.SceneObject.GetComponent<UiRect>()!).ToList();
+        Assert.All(parts, p => Assert.Equal(bar.BarWidth, p.SizeDelta.X, 3));
+        Assert.Equal(2, Live(bar.filledBarParent!));
+        // The last segment still ends inside the track.
+        var last = bar.emptyBarParent.Transform.Children.Last(c => c.SceneObject.ActiveSelf).SceneObject.GetComponent<UiRect>()!.CanvasRect;
+        Assert.True(last.Right <= bar.progressBarBg.CanvasRect.Right + 0.5f);
     }
 
     [Fact]
