@@ -90,6 +90,8 @@ public static class RunnerFactory
             var capsule = inner.AddComponent(new CapsuleCollider { Center = new Vector3(0f, CapsuleHeight / 2f, 0f), Radius = 0.22f, Height = CapsuleHeight });
             var model = CharacterModels.Build(world, inner, id, characterObj);
             model.SetShirt(null);
+            // The limbs meet the road's slab only as a ragdoll: their colliders live while the runner is down.
+            for (var b = 0; b < model.Skeleton.BoneCount; b++) model.Skeleton.GetBone(b).SceneObject.Layer = PhysicsLayers.Ragdoll;
 
             characterObj.AddComponent(new Animator { Controller = RunnerAnimations.Shared(model.Height), Skeleton = model.Skeleton });
             characterObj.AddComponent(new Ragdoll { Skeleton = model.Skeleton });

@@ -515,7 +515,14 @@ public sealed class GamePlayManager : Behaviour, IRace
         var anchor = isBonusLevel ? stage.Transform : player!.Transform;
         var data = stage.cameraData;
         var dt = World.Time.DeltaTime;
-        if (player is { IsActive: true }) _fallLook = 0f;
+        // Back from a fall, the camera is put straight at its place behind the runner, under the
+        // fading dim: easing back from the look down at the fall would show the road from above,
+        // close under the lens, for the first moments of the run.
+        if (player is { IsActive: true })
+        {
+            if (_fallLook > 0f && !isBonusLevel) snap = true;
+            _fallLook = 0f;
+        }
         // Over the line, the camera swings round to the front of the podium.
         if (player is { IsLevelCompleted: true } && stage.finalStage && !isBonusLevel && FinishCamera.Move(rig.Transform, camera, stage, dt, snap))
         {

@@ -174,6 +174,7 @@ public sealed class StageLibrary
             }
         }
         var roadMesh = road is { } style ? RoadMeshBuilder.Build($"Road {id}", points, kind, style, skip) : null;
+        var roadBoxes = road is { } solid && roadMesh is not null ? RoadMeshBuilder.Colliders(points, kind, solid, skip) : [];
 
         var meshes = new List<Func<World, SceneObject, SceneObject>>();
         var block = new BlockObstacle();
@@ -224,6 +225,18 @@ public sealed class StageLibrary
                 var roadObj = world.Scene.CreateObject("Road", meshParent);
                 roadObj.Tag = Tags.Ground;
                 roadObj.AddComponent(new MeshRenderer { Shape = MeshShape.Custom, Mesh = roadMesh, Material = RoadMaterial });
+                // The drawn road is solid for a runner knocked over on it, which tumbles on it and
+                // falls into the water only when it is thrown past the edge.
+                if (roadBoxes.Count > 0) PhysicsLayers.SetUpRoad(world.Physics);
+                for (var b = 0; b < roadBoxes.Count; b++)
+                {
+                    var slab = world.Scene.CreateObject($"Road Slab {b + 1}", roadObj);
+                    slab.Tag = Tags.Ground;
+                    slab.Layer = PhysicsLayers.Road;
+                    slab.Transform.LocalPosition = roadBoxes[b].Center;
+                    slab.Transform.LocalRotation = roadBoxes[b].Rotation;
+                    slab.AddComponent(new BoxCollider { Size = roadBoxes[b].Size });
+                }
             }
             foreach (var build in meshes) build(world, meshParent);
             var obstacleRoot = world.Scene.CreateObject("Obstacle", root);

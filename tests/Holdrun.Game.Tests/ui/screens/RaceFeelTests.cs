@@ -14,6 +14,9 @@ public sealed class RaceFeelTests
 {
     private static readonly Vector2 Finger = new(270, 620);
 
+    /// <summary>A knock hard enough to throw the runner past the road's edge; a softer one leaves it tumbling on the road.</summary>
+    private static readonly Vector3 ThrownOffTheRoad = new(40f, 8f, 0f);
+
     private static ScreenHarness RaceStarted()
     {
         var ui = new ScreenHarness();
@@ -99,6 +102,31 @@ public sealed class RaceFeelTests
     }
 
     [Fact]
+    public void The_camera_looks_down_after_a_player_thrown_into_the_water_and_is_framed_behind_the_runner_again_on_its_first_frame_back()
+    {
+        using var ui = RaceStarted();
+        var player = PlayerController.Instance!;
+        var camera = GamePlayManager.Instance!.gameCamera!;
+        var rig = camera.SceneObject.Parent!.Transform;
+        ui.Seconds(0.5f);
+        var framed = camera.Transform.Forward;
+        player.Fail(ThrownOffTheRoad);
+        var steepest = framed.Y;
+        for (var i = 0; i < 180 && !player.IsActive; i++)
+        {
+            ui.Frames(1);
+            steepest = MathF.Min(steepest, camera.Transform.Forward.Y);
+        }
+        Assert.True(steepest < framed.Y - 0.1f, $"the camera did not follow the fall: forward y {framed.Y:0.00}, at most {steepest:0.00}");
+        Assert.True(player.IsActive);
+        // No ease back from the look down: the first frame of the run is framed as the stage frames it.
+        var data = player.CurrentStage!.cameraData;
+        var toRunner = Quaternion.Dot(rig.LocalRotation, data.rotationOffset);
+        Assert.True(MathF.Abs(toRunner) > 0.9999f, $"the camera is turned {2f * MathF.Acos(MathF.Min(1f, MathF.Abs(toRunner))) * 180f / MathF.PI:0.0} degrees off its framing on the first frame back");
+        Assert.True(Vector3.Distance(rig.LocalPosition, data.positionOffset) < 0.01f, $"the camera is at {rig.LocalPosition}, framed at {data.positionOffset}");
+    }
+
+    [Fact]
     public void A_runner_that_drops_into_the_water_throws_up_a_splash_there()
     {
         using var ui = RaceStarted();
@@ -108,7 +136,7 @@ public sealed class RaceFeelTests
         var splashes = effects.SplashCount;
         Vector3? at = null;
         effects.onSplash += (runner, point) => { if (runner == player) at = point; };
-        player.Fail(new Vector3(14f, 3f, 0f));
+        player.Fail(ThrownOffTheRoad);
         var lowest = float.MaxValue;
         Assert.True(ui.Until(() => { lowest = MathF.Min(lowest, Sightline.Targets(player.SelectedCharacter!).Centre.Y); return at is not null; }, 1.2f), $"no splash before the respawn; lowest {lowest}, water {water}");
         Assert.Equal(water, at!.Value.Y, 3);
