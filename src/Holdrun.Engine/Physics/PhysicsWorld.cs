@@ -25,8 +25,9 @@ namespace Holdrun.Engine.Physics;
 /// they are read from its arbiters. The library never tests kinematic–static or
 /// kinematic–kinematic pairs and knows nothing of triggers (a broad-phase filter keeps trigger
 /// pairs from any physical response), so every other pair is found here after the step: each
-/// moving collider's bounding box is looked up in the library's tree and confirmed with its
-/// narrow phase. Pairs are sorted by collider id and compared with the previous step's to raise
+/// moving collider's bounding box is looked up in the library's tree (a crowd of kinematic
+/// colliders on a layer set apart from itself is weighed against a short list of what it can
+/// meet instead) and confirmed with its narrow phase. Pairs are sorted by collider id and compared with the previous step's to raise
 /// enter, stay and exit.
 /// </para>
 /// </summary>
@@ -558,10 +559,88 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             {
                 // A dynamic solid shape only needs this pass to find triggers.
                 if (dynamic && !c.BuiltAsTrigger && _triggerCount == 0) continue;
+                if (!dynamic && IsCrowd(c))
+                {
+                    _crowd.Add((body, c));
+                    continue;
+                }
                 FindOverlaps(body, c, dynamic);
             }
         }
+        FindCrowdOverlaps();
         SortNext();
+    }
+
+    // A crowd: kinematic colliders of a layer set apart from itself (runners). Packed together,
+    // each one's tree search walks past all its neighbours only to turn them down by layer. Past
+    // a few of them, every collider they could meet is boxed once and they are weighed against
+    // that short list instead.
+    /// <summary>How many crowd colliders a step needs before they are weighed against the short list (tests set it).</summary>
+    internal int CrowdSearchFrom { get; set; } = 8;
+    private readonly List<(PhysicsBody body, Collider collider)> _crowd = new();
+    private readonly List<(PhysicsBody body, RigidBodyShape shape, int layer, JBoundingBox box)> _crowdCandidates = new();
+
+    private bool IsCrowd(Collider c)
+    {
+        if (!_anyIgnoredLayers) return false;
+        var layer = c.SceneObject.Layer;
+        return (uint)layer < 32u && (_ignoredLayers[layer] & (1u << layer)) != 0;
+    }
+
+    private void FindCrowdOverlaps()
+    {
+        if (_crowd.Count == 0) return;
+        if (_crowd.Count < CrowdSearchFrom)
+        {
+            foreach (var (body, c) in _crowd) FindOverlaps(body, c, dynamic: false);
+            _crowd.Clear();
+            return;
+        }
+        _crowdCandidates.Clear();
+        uint crowdLayers = 0;
+        foreach (var (_, c) in _crowd) crowdLayers |= 1u << c.SceneObject.Layer;
+        // Only what some crowd layer meets is boxed.
+        var anyMet = 0u;
+        for (var l = 0; l < 32; l++)
+            if ((crowdLayers & (1u << l)) != 0) anyMet |= ~_ignoredLayers[l];
+        foreach (var body in _bodies)
+        {
+            foreach (var o in body.Colliders)
+            {
+                if (o.Shape is not { } shape) continue;
+                var layer = o.SceneObject.Layer;
+                if ((uint)layer < 32u && (anyMet & (1u << layer)) == 0) continue;
+                var orientation = body.Body.Orientation;
+                var position = body.Body.Position;
+                shape.CalculateBoundingBox(in orientation, in position, out var box);
+                _crowdCandidates.Add((body, shape, layer, box));
+            }
+        }
+        foreach (var (body, c) in _crowd)
+        {
+            var shape = c.Shape!;
+            var orientation = body.Body.Orientation;
+            var position = body.Body.Position;
+            shape.CalculateBoundingBox(in orientation, in position, out var box);
+            var layer = c.SceneObject.Layer;
+            var ignored = _ignoredLayers[layer];
+            foreach (var (other, otherShape, otherLayer, otherBox) in _crowdCandidates)
+            {
+                if ((uint)otherLayer < 32u && (ignored & (1u << otherLayer)) != 0) continue;
+                if (!Touch(in box, in otherBox)) continue;
+                Consider(body, c, dynamic: false, ignored, otherShape);
+            }
+        }
+        _crowd.Clear();
+    }
+
+    // Boxes that touch or come within a hair: whatever the narrow phase could call touching passes.
+    private static bool Touch(in JBoundingBox a, in JBoundingBox b)
+    {
+        const float Hair = 1e-3f;
+        return a.Min.X <= b.Max.X + Hair && b.Min.X <= a.Max.X + Hair
+            && a.Min.Y <= b.Max.Y + Hair && b.Min.Y <= a.Max.Y + Hair
+            && a.Min.Z <= b.Max.Z + Hair && b.Min.Z <= a.Max.Z + Hair;
     }
 
     /// <summary>

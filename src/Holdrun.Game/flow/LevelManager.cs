@@ -163,6 +163,7 @@ public sealed class LevelManager : Behaviour, ICourse
         var stage = template.Instantiate(World, SceneObject);
         stage.SetPositionAndRotation(ref position, ref direction);
         stage.SceneObject.Name = name;
+        PlainTrack.SetApart(stage.SceneObject, World.Physics);
         foreach (var hammer in stage.SceneObject.GetComponentsInChildren<HammerEffectScript>(includeInactive: true))
             hammer.onStruck += struck => onHammerStruck?.Invoke(struck);
         _stages.Add(stage);

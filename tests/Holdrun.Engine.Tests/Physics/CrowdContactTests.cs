@@ -1,0 +1,82 @@
+using System.Numerics;
+using Holdrun.Engine.Physics;
+using Holdrun.Engine.Scene;
+using static Holdrun.Engine.Tests.Physics.PhysicsTestWorld;
+
+namespace Holdrun.Engine.Tests.Physics;
+
+/// <summary>
+/// A crowd of kinematic capsules on a layer set apart from itself hears exactly what it hears
+/// through the tree search, whichever way its contacts are found.
+/// </summary>
+[Collection("World")]
+public sealed class CrowdContactTests
+{
+    private const int Crowd = 10;
+    private const int Apart = 11;
+
+    [Fact]
+    public void A_crowd_hears_the_same_contacts_from_the_short_list_as_from_the_tree()
+    {
+        var fromTree = Play(int.MaxValue);
+        var fromList = Play(1);
+        Assert.Equal(fromTree, fromList);
+        // The scene is worth comparing: each kind of meeting happened, and the piece set apart was never heard.
+        foreach (var kind in new[] { "CollisionEnter", "CollisionStay", "CollisionExit", "TriggerEnter", "TriggerExit" })
+            Assert.Contains(fromTree, line => line.Contains(kind));
+        var heard = fromTree.Where(line => line.StartsWith("Runner ")).Select(line => line.Split('/')[1]).Distinct().Order();
+        Assert.Equal(new[] { "Block", "Door", "Gate", "Ground", "Sweeper" }, heard);
+        Assert.DoesNotContain(fromTree, line => line.Contains("Apart"));
+        Assert.DoesNotContain(fromTree, line => line.StartsWith("Runner ") && line.Split('/')[1].StartsWith("Runner "));
+    }
+
+    // Ten runners walk a lane over ground whose top meets their feet exactly, through a block, a
+    // trigger gate, a piece on a layer set apart from theirs, a kinematic sweeper crossing them,
+    // and a still door that is moved into their way halfway.
+    private static List<string> Play(int crowdFrom)
+    {
+        using var world = new World();
+        world.Physics.CrowdSearchFrom = crowdFrom;
+        world.Physics.IgnoreLayerCollision(Crowd, Crowd);
+        world.Physics.IgnoreLayerCollision(Crowd, Apart);
+        var logs = new List<(string name, ContactRecorder log)>();
+        void Hear(SceneObject obj) => logs.Add((obj.Name, Record(obj)));
+
+        Hear(StaticBox(world, "Ground", new Vector3(0f, -0.5f, 10f), new Vector3(8f, 1f, 30f), "Ground"));
+        Hear(StaticBox(world, "Block", new Vector3(-1f, 0.5f, 6f), new Vector3(1.5f, 1f, 0.5f), "Obstacle"));
+        Hear(StaticBox(world, "Gate", new Vector3(0f, 1f, 9f), new Vector3(8f, 2f, 0.5f), trigger: true));
+        var apart = StaticBox(world, "Apart", new Vector3(1.5f, 0.5f, 4f), new Vector3(1f, 1f, 1f));
+        apart.Layer = Apart;
+        Hear(apart);
+        var sweeper = KinematicBox(world, "Sweeper", new Vector3(-20f, 0.6f, 13f), new Vector3(1f, 0.4f, 6f), "Obstacle");
+        Hear(sweeper.SceneObject);
+        var door = StaticBox(world, "Door", new Vector3(0f, 1f, 40f), new Vector3(8f, 2f, 0.3f));
+        Hear(door);
+
+        var runners = new List<Rigidbody>();
+        for (var i = 0; i < Crowd; i++)
+        {
+            var obj = world.Scene.CreateObject($"Runner {i}");
+            obj.Layer = Crowd;
+            obj.Transform.Position = new Vector3(-2.25f + 0.5f * i, 0f, 0.3f * (i % 3));
+            var body = obj.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+            obj.AddComponent(new CapsuleCollider { Radius = 0.22f, Height = 1.2f, Center = new Vector3(0f, 0.6f, 0f) });
+            runners.Add(body);
+            Hear(obj);
+        }
+
+        for (var step = 0; step < 240; step++)
+        {
+            foreach (var r in runners) r.MovePosition(r.Position + new Vector3(0f, 0f, 4f * Step));
+            sweeper.MovePosition(sweeper.Position + new Vector3(6f * Step, 0f, 0f));
+            if (step == 120) door.Transform.Position = new Vector3(0f, 1f, 12.5f);
+            world.Step(Step);
+        }
+
+        var lines = new List<string>();
+        foreach (var (name, log) in logs)
+            foreach (var e in log.Entries)
+                lines.Add($"{name}/{e.Other}/ {e.Kind} {e.Step} {e.ContactCount} {e.Point} {e.Normal} {e.RelativeVelocity}");
+        return lines;
+    }
+}
