@@ -25,7 +25,7 @@ public static class RunnerFactory
     /// kinematic and what a runner hears of a solid contact is an obstacle's, so two runners'
     /// capsules are never tested against each other.
     /// </summary>
-    public const int RunnerLayer = 10;
+    public const int RunnerLayer = PhysicsLayers.Runner;
 
     /// <summary>Builds the player's runner.</summary>
     public static PlayerController CreatePlayer(World world, SceneObject? parent = null)

@@ -3,11 +3,14 @@ using Holdrun.Engine.Physics;
 namespace Holdrun.Game.Core;
 
 /// <summary>
-/// The physics layers the game sets apart. The runners' capsules have theirs (see RunnerFactory);
-/// a knocked-over runner's limbs and the solid road under it have these two.
+/// The physics layers the game sets apart, in one place so no two uses share a number (the ramp
+/// keeps 8 and 9 for its own test bodies).
 /// </summary>
 public static class PhysicsLayers
 {
+    /// <summary>The runners' capsules: set apart from themselves, so runners pass through one another unheard.</summary>
+    public const int Runner = 10;
+
     /// <summary>The bones of a runner, whose colliders exist only while it is knocked over.</summary>
     public const int Ragdoll = 11;
 
@@ -17,6 +20,9 @@ public static class PhysicsLayers
     /// over a road that was only drawn.
     /// </summary>
     public const int Road = 12;
+
+    /// <summary>Plain still track that nothing hears a runner touch; the runner layer passes through it.</summary>
+    public const int PlainTrack = 13;
 
     /// <summary>Lets the road touch the ragdoll layer only. Safe to call again.</summary>
     public static void SetUpRoad(PhysicsWorld physics)

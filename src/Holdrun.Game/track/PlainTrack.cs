@@ -1,6 +1,5 @@
 using Holdrun.Engine.Physics;
 using Holdrun.Engine.Scene;
-using Holdrun.Game.Actors;
 using Holdrun.Game.Anims;
 using Holdrun.Game.Core;
 
@@ -18,7 +17,7 @@ namespace Holdrun.Game.Track;
 public static class PlainTrack
 {
     /// <summary>The layer of plain still track pieces.</summary>
-    public const int Layer = 11;
+    public const int Layer = PhysicsLayers.PlainTrack;
 
     /// <summary>
     /// Moves the plain still pieces under <paramref name="root"/> (inactive ones too) to
@@ -29,7 +28,7 @@ public static class PlainTrack
     /// </summary>
     public static void SetApart(SceneObject root, PhysicsWorld physics)
     {
-        physics.IgnoreLayerCollision(RunnerFactory.RunnerLayer, Layer);
+        physics.IgnoreLayerCollision(PhysicsLayers.Runner, Layer);
         var animated = new HashSet<SceneObject>();
         foreach (var script in root.GetComponentsInChildren<AnimationScript>(includeInactive: true))
         {
