@@ -58,6 +58,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>The framebuffer the picture goes to (0: the window's own), bound again after the shadow pass.</summary>
     public uint TargetFramebuffer { get; set; }
 
+    /// <summary>
+    /// Set for a frame when an opaque screen covers the whole window (the splash at start): the
+    /// 3D pass only clears the target then, since none of it could be seen.
+    /// </summary>
+    public bool Covered { get; set; }
+
     /// <summary>Compiles the shaders and uploads the shapes; needs the window.</summary>
     public void Load()
     {
@@ -75,7 +81,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws the 3D pass into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(World world, int width, int height)
     {
-        var camera = MainCamera.Find(world);
+        var camera = Covered ? null : MainCamera.Find(world);
         if (camera is null)
         {
             Raylib.ClearBackground(Conversion.ToRaylib(NoCameraBackground));

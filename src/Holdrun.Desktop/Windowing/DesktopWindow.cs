@@ -259,6 +259,7 @@ internal static class DesktopWindow
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         Raylib.BeginDrawing();
+        scene.Covered = SplashCoversWindow(world);
         if (edges is not null)
         {
             edges.Begin(width, height);
@@ -279,6 +280,17 @@ internal static class DesktopWindow
         if (look?.ShowFps == true) ui.DrawFps(Raylib.GetFPS(), width);
         if (screenshotPath is not null) SaveScreenshot(screenshotPath, world);
         Raylib.EndDrawing();
+    }
+
+    // The splash at start is one opaque picture over the whole window until it begins to fade:
+    // the race scene being made ready behind it need not be drawn.
+    internal static bool SplashCoversWindow(World world)
+    {
+        if (Holdrun.Game.Ui.LoadingPanel.IsLoadingFinished) return false;
+        var splash = world.Scene.FindObjectOfType<Holdrun.Game.Ui.LoadingPanel>();
+        if (splash is not { IsAlive: true, Enabled: true, bgColor: { IsAlive: true, SceneObject.ActiveInHierarchy: true } background }) return false;
+        var group = splash.SceneObject.GetComponent<Holdrun.Engine.Ui.CanvasGroup>();
+        return background.Color.A >= 1f && (group is null || group.Alpha >= 1f);
     }
 
     private static unsafe void SaveScreenshot(string path, World world)
