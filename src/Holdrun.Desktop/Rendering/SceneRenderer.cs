@@ -60,9 +60,13 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Set for a frame when an opaque screen covers the whole window (the splash at start): the
-    /// 3D pass only clears the target then, since none of it could be seen.
+    /// 3D pass only clears the target then, since none of it could be seen. The first scene is
+    /// still drawn once, so its shaders and meshes are made ready on the first frame rather than
+    /// all at once on the frame the cover lifts.
     /// </summary>
     public bool Covered { get; set; }
+
+    private bool _drawnOnce;
 
     /// <summary>Compiles the shaders and uploads the shapes; needs the window.</summary>
     public void Load()
@@ -81,7 +85,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws the 3D pass into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(World world, int width, int height)
     {
-        var camera = Covered ? null : MainCamera.Find(world);
+        var camera = Covered && _drawnOnce ? null : MainCamera.Find(world);
         if (camera is null)
         {
             Raylib.ClearBackground(Conversion.ToRaylib(NoCameraBackground));
@@ -145,6 +149,7 @@ internal sealed class SceneRenderer : IDisposable
         _particles.Draw(world, cameraPos, camera.Transform.Rotation, sun is not null ? sun.Transform.Forward : new Vector3(0.3f, -1f, 0.4f));
         EndCamera();
         if (shadowsOn) UnbindShadowMap();
+        _drawnOnce = true;
 
         EndFrame();
     }
