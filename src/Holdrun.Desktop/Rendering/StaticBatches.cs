@@ -275,28 +275,12 @@ internal sealed class StaticBatches : IDisposable
             var p = CollectionsMarshal.AsSpan(positions);
             var nm = CollectionsMarshal.AsSpan(normals);
             var idx = CollectionsMarshal.AsSpan(indices);
-            FaceAlongNormals(p, nm, idx);
+            // A mirrored part would face the wrong way once placed: the normals say which side is meant.
+            Winding.FaceAlongNormals(p, nm, idx);
             var c = anyColors ? CollectionsMarshal.AsSpan(colors) : Span<EngineColor>.Empty;
             // Small batches go up straight from the scratch lists; a huge one in 16-bit chunks.
             return GpuMesh.Upload(p, nm, CollectionsMarshal.AsSpan(uvs), c, idx)
                 ?? GpuMesh.Upload(new EngineMesh("Static batch", p.ToArray(), nm.ToArray(), uvs.ToArray(), idx.ToArray(), anyColors ? colors.ToArray() : null));
-        }
-
-        // A mirrored part would face the wrong way once placed: the normals say which side is meant.
-        private static void FaceAlongNormals(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, Span<int> indices)
-        {
-            for (var t = 0; t + 2 < indices.Length; t += 3)
-            {
-                int a = indices[t], b = indices[t + 1], c = indices[t + 2];
-                var normal = normals[a] + normals[b] + normals[c];
-                var area = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
-                if (area.LengthSquared() < 1e-20f || normal.LengthSquared() < 1e-12f) continue;
-                if (Vector3.Dot(area, normal) > 0f)
-                {
-                    indices[t + 1] = c;
-                    indices[t + 2] = b;
-                }
-            }
         }
 
         private static float MaxScale(Matrix4x4 m) => MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),

@@ -17,7 +17,7 @@ public static class Winding
     /// returns how many were swapped. Generated meshes are often wound the other way round (the
     /// right-handed habit); the normals say which side is meant to be seen, so they decide.
     /// </summary>
-    public static int FaceAlongNormals(Vector3[] positions, Vector3[] normals, int[] indices)
+    public static int FaceAlongNormals(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, Span<int> indices)
     {
         var swapped = 0;
         for (var t = 0; t + 2 < indices.Length; t += 3)
