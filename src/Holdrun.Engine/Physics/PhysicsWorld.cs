@@ -578,7 +578,17 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>How many crowd colliders a step needs before they are weighed against the short list (tests set it).</summary>
     internal int CrowdSearchFrom { get; set; } = 8;
     private readonly List<(PhysicsBody body, Collider collider)> _crowd = new();
-    private readonly List<(PhysicsBody body, RigidBodyShape shape, int layer, JBoundingBox box)> _crowdCandidates = new();
+    // The short list, flat: each collider a crowd can meet, its box this step and its layer's bit
+    // (none for a layer outside 0-31, which nothing sets apart).
+    private CrowdCandidate[] _crowdCandidates = new CrowdCandidate[32];
+
+    private struct CrowdCandidate
+    {
+        public JBoundingBox Box;
+        public uint LayerBit;
+        public PhysicsBody Body;
+        public RigidBodyShape Shape;
+    }
 
     private bool IsCrowd(Collider c)
     {
@@ -596,41 +606,48 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             _crowd.Clear();
             return;
         }
-        _crowdCandidates.Clear();
         uint crowdLayers = 0;
         foreach (var (_, c) in _crowd) crowdLayers |= 1u << c.SceneObject.Layer;
         // Only what some crowd layer meets is boxed.
         var anyMet = 0u;
         for (var l = 0; l < 32; l++)
             if ((crowdLayers & (1u << l)) != 0) anyMet |= ~_ignoredLayers[l];
+        var count = 0;
         foreach (var body in _bodies)
         {
             foreach (var o in body.Colliders)
             {
                 if (o.Shape is not { } shape) continue;
                 var layer = o.SceneObject.Layer;
-                if ((uint)layer < 32u && (anyMet & (1u << layer)) == 0) continue;
+                var bit = (uint)layer < 32u ? 1u << layer : 0u;
+                if (bit != 0 && (anyMet & bit) == 0) continue;
+                if (count == _crowdCandidates.Length) Array.Resize(ref _crowdCandidates, count * 2);
+                ref var candidate = ref _crowdCandidates[count++];
                 var orientation = body.Body.Orientation;
                 var position = body.Body.Position;
-                shape.CalculateBoundingBox(in orientation, in position, out var box);
-                _crowdCandidates.Add((body, shape, layer, box));
+                shape.CalculateBoundingBox(in orientation, in position, out candidate.Box);
+                candidate.LayerBit = bit;
+                candidate.Body = body;
+                candidate.Shape = shape;
             }
         }
+        var candidates = _crowdCandidates.AsSpan(0, count);
         foreach (var (body, c) in _crowd)
         {
             var shape = c.Shape!;
             var orientation = body.Body.Orientation;
             var position = body.Body.Position;
             shape.CalculateBoundingBox(in orientation, in position, out var box);
-            var layer = c.SceneObject.Layer;
-            var ignored = _ignoredLayers[layer];
-            foreach (var (other, otherShape, otherLayer, otherBox) in _crowdCandidates)
+            var ignored = _ignoredLayers[c.SceneObject.Layer];
+            for (var k = 0; k < candidates.Length; k++)
             {
-                if ((uint)otherLayer < 32u && (ignored & (1u << otherLayer)) != 0) continue;
-                if (!Touch(in box, in otherBox)) continue;
-                Consider(body, c, dynamic: false, ignored, otherShape);
+                ref readonly var other = ref candidates[k];
+                if ((ignored & other.LayerBit) != 0 || !Touch(in box, in other.Box)) continue;
+                Consider(body, c, dynamic: false, ignored, other.Shape);
             }
         }
+        // The list holds no one past this step.
+        candidates.Clear();
         _crowd.Clear();
     }
 
