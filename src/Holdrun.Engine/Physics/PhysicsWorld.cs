@@ -623,9 +623,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 if (bit != 0 && (anyMet & bit) == 0) continue;
                 if (count == _crowdCandidates.Length) Array.Resize(ref _crowdCandidates, count * 2);
                 ref var candidate = ref _crowdCandidates[count++];
-                var orientation = body.Body.Orientation;
-                var position = body.Body.Position;
-                shape.CalculateBoundingBox(in orientation, in position, out candidate.Box);
+                candidate.Box = shape.WorldBoundingBox;
                 candidate.LayerBit = bit;
                 candidate.Body = body;
                 candidate.Shape = shape;
@@ -634,10 +632,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         var candidates = _crowdCandidates.AsSpan(0, count);
         foreach (var (body, c) in _crowd)
         {
-            var shape = c.Shape!;
-            var orientation = body.Body.Orientation;
-            var position = body.Body.Position;
-            shape.CalculateBoundingBox(in orientation, in position, out var box);
+            // The library keeps each shape's box where its body stands (with the way it is heading
+            // over the next step, for a moving one): wide enough for a first sift.
+            var box = c.Shape!.WorldBoundingBox;
             var ignored = _ignoredLayers[c.SceneObject.Layer];
             for (var k = 0; k < candidates.Length; k++)
             {
@@ -713,11 +710,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private void FindOverlaps(PhysicsBody body, Collider c, bool dynamic)
     {
-        var shape = c.Shape!;
-        var orientation = body.Body.Orientation;
-        var position = body.Body.Position;
-        JBoundingBox box = default;
-        shape.CalculateBoundingBox(in orientation, in position, out box);
+        // The library's own box of the shape, kept where its body stands, is the search box.
+        var box = c.Shape!.WorldBoundingBox;
         // Each candidate is weighed as the tree finds it: no list to fill and walk again.
         var layer = c.SceneObject.Layer;
         var sink = new OverlapSink(this, body, c, dynamic, _anyIgnoredLayers && (uint)layer < 32u ? _ignoredLayers[layer] : 0u);
