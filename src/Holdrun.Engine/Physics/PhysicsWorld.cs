@@ -25,9 +25,10 @@ namespace Holdrun.Engine.Physics;
 /// they are read from its arbiters. The library never tests kinematic–static or
 /// kinematic–kinematic pairs and knows nothing of triggers (a broad-phase filter keeps trigger
 /// pairs from any physical response), so every other pair is found here after the step: each
-/// moving collider's bounding box is looked up in the library's tree (a crowd of kinematic
-/// colliders on a layer set apart from itself is weighed against a short list of what it can
-/// meet instead) and confirmed with its narrow phase. Pairs are sorted by collider id and compared with the previous step's to raise
+/// moving collider's bounding box is looked up in the library's tree (movers close together
+/// search it once for all of them, and a crowd of kinematic colliders on a layer set apart from
+/// itself is weighed against a short list of what it can meet instead) and confirmed with its
+/// narrow phase. Pairs are sorted by collider id and compared with the previous step's to raise
 /// enter, stay and exit.
 /// </para>
 /// </summary>
@@ -564,9 +565,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                     _crowd.Add((body, c));
                     continue;
                 }
-                FindOverlaps(body, c, dynamic);
+                _movers.Add((body, c, dynamic));
             }
         }
+        FindMoverOverlaps();
         FindCrowdOverlaps();
         SortNext();
     }
@@ -706,6 +708,67 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if ((valid & ContactData.MaskContact2) != 0) pair.Manifold.Add(origin + (Vector3)data.Contact2.RelativePosition1, data.Contact2.Normal);
         if ((valid & ContactData.MaskContact3) != 0) pair.Manifold.Add(origin + (Vector3)data.Contact3.RelativePosition1, data.Contact3.Normal);
         AddPair(ref pair, c1, c2);
+    }
+
+    // Movers close together (the links of a rope, the sensors of one runner) come one after
+    // another in the body list. Rather than one tree search each, a run of neighbours searches
+    // the tree once with the box around all of them, and each is weighed against what that finds.
+    /// <summary>How near two movers' boxes must come to be searched together, in metres (tests set it below zero: never).</summary>
+    internal float MoverGroupReach { get; set; } = 0.5f;
+    private readonly List<(PhysicsBody body, Collider collider, bool dynamic)> _movers = new();
+    private readonly List<IDynamicTreeProxy> _groupFound = new();
+
+    private void FindMoverOverlaps()
+    {
+        var movers = CollectionsMarshal.AsSpan(_movers);
+        var reach = MoverGroupReach;
+        for (var first = 0; first < movers.Length;)
+        {
+            var box = movers[first].collider.Shape!.WorldBoundingBox;
+            var end = first + 1;
+            if (reach >= 0f)
+            {
+                for (; end < movers.Length; end++)
+                {
+                    var next = movers[end].collider.Shape!.WorldBoundingBox;
+                    if (!Near(in box, in next, reach)) break;
+                    JBoundingBox.CreateMerged(in box, in next, out box);
+                }
+            }
+            if (end - first == 1)
+            {
+                var (body, c, dynamic) = movers[first];
+                FindOverlaps(body, c, dynamic);
+            }
+            else
+            {
+                var sink = new GroupSink(_groupFound);
+                _space.DynamicTree.Query(ref sink, in box);
+                for (var m = first; m < end; m++)
+                {
+                    var (body, c, dynamic) = movers[m];
+                    var own = c.Shape!.WorldBoundingBox;
+                    var layer = c.SceneObject.Layer;
+                    var ignored = _anyIgnoredLayers && (uint)layer < 32u ? _ignoredLayers[layer] : 0u;
+                    foreach (var proxy in _groupFound)
+                        if (Touch(in own, proxy.WorldBoundingBox)) Consider(body, c, dynamic, ignored, proxy);
+                }
+                _groupFound.Clear();
+            }
+            first = end;
+        }
+        _movers.Clear();
+    }
+
+    private static bool Near(in JBoundingBox a, in JBoundingBox b, float reach) =>
+        a.Min.X <= b.Max.X + reach && b.Min.X <= a.Max.X + reach
+        && a.Min.Y <= b.Max.Y + reach && b.Min.Y <= a.Max.Y + reach
+        && a.Min.Z <= b.Max.Z + reach && b.Min.Z <= a.Max.Z + reach;
+
+    /// <summary>Gathers the tree's candidates for a group's box.</summary>
+    private readonly struct GroupSink(List<IDynamicTreeProxy> found) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy proxy) => found.Add(proxy);
     }
 
     private void FindOverlaps(PhysicsBody body, Collider c, bool dynamic)
