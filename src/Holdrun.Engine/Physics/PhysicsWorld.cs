@@ -582,14 +582,37 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<(PhysicsBody body, Collider collider)> _crowd = new();
     // The short list, flat: each collider a crowd can meet, its box this step and its layer's bit
     // (none for a layer outside 0-31, which nothing sets apart).
-    private CrowdCandidate[] _crowdCandidates = new CrowdCandidate[32];
+    private ShortListEntry[] _crowdCandidates = new ShortListEntry[32];
 
-    private struct CrowdCandidate
+    private struct ShortListEntry
     {
         public JBoundingBox Box;
         public uint LayerBit;
+        public bool Static;
         public PhysicsBody Body;
         public RigidBodyShape Shape;
+    }
+
+    /// <summary>
+    /// Weighs one mover against a short list. The turn-downs that need no more than the list
+    /// holds (its own body, a moving body with a lower id that reports the pair itself, a layer
+    /// set apart, boxes apart) come first; the rest goes through the same <see cref="Consider"/>
+    /// as a tree search, so the pairs found are the same.
+    /// </summary>
+    private void Weigh(PhysicsBody body, Collider c, bool dynamic, uint ignored, ReadOnlySpan<ShortListEntry> list, bool layersOnList)
+    {
+        // The library keeps each shape's box where its body stands (with the way it is heading
+        // over the next step, for a moving one): wide enough for a first sift.
+        var box = c.Shape!.WorldBoundingBox;
+        var id = body.Id;
+        for (var k = 0; k < list.Length; k++)
+        {
+            ref readonly var other = ref list[k];
+            if (ReferenceEquals(other.Body, body) || (!other.Static && other.Body.Id < id)) continue;
+            if (layersOnList && (ignored & other.LayerBit) != 0) continue;
+            if (!Touch(in box, in other.Box)) continue;
+            Consider(body, c, dynamic, ignored, other.Shape);
+        }
     }
 
     private bool IsCrowd(Collider c)
@@ -629,22 +652,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 candidate.LayerBit = bit;
                 candidate.Body = body;
                 candidate.Shape = shape;
+                candidate.Static = body.IsStatic;
             }
         }
         var candidates = _crowdCandidates.AsSpan(0, count);
-        foreach (var (body, c) in _crowd)
-        {
-            // The library keeps each shape's box where its body stands (with the way it is heading
-            // over the next step, for a moving one): wide enough for a first sift.
-            var box = c.Shape!.WorldBoundingBox;
-            var ignored = _ignoredLayers[c.SceneObject.Layer];
-            for (var k = 0; k < candidates.Length; k++)
-            {
-                ref readonly var other = ref candidates[k];
-                if ((ignored & other.LayerBit) != 0 || !Touch(in box, in other.Box)) continue;
-                Consider(body, c, dynamic: false, ignored, other.Shape);
-            }
-        }
+        foreach (var (body, c) in _crowd) Weigh(body, c, dynamic: false, _ignoredLayers[c.SceneObject.Layer], candidates, layersOnList: true);
         // The list holds no one past this step.
         candidates.Clear();
         _crowd.Clear();
@@ -717,6 +729,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     internal float MoverGroupReach { get; set; } = 0.5f;
     private readonly List<(PhysicsBody body, Collider collider, bool dynamic)> _movers = new();
     private readonly List<IDynamicTreeProxy> _groupFound = new();
+    private ShortListEntry[] _groupList = new ShortListEntry[32];
 
     private void FindMoverOverlaps()
     {
@@ -744,15 +757,26 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             {
                 var sink = new GroupSink(_groupFound);
                 _space.DynamicTree.Query(ref sink, in box);
+                // What the search found, each with its box and body, for the members to sift.
+                var found = 0;
+                if (_groupList.Length < _groupFound.Count) Array.Resize(ref _groupList, Math.Max(_groupFound.Count, _groupList.Length * 2));
+                foreach (var proxy in _groupFound)
+                {
+                    if (proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not PhysicsBody owner) continue;
+                    ref var entry = ref _groupList[found++];
+                    entry.Box = shape.WorldBoundingBox;
+                    entry.Body = owner;
+                    entry.Shape = shape;
+                    entry.Static = owner.IsStatic;
+                }
+                var list = _groupList.AsSpan(0, found);
                 for (var m = first; m < end; m++)
                 {
                     var (body, c, dynamic) = movers[m];
-                    var own = c.Shape!.WorldBoundingBox;
                     var layer = c.SceneObject.Layer;
-                    var ignored = _anyIgnoredLayers && (uint)layer < 32u ? _ignoredLayers[layer] : 0u;
-                    foreach (var proxy in _groupFound)
-                        if (Touch(in own, proxy.WorldBoundingBox)) Consider(body, c, dynamic, ignored, proxy);
+                    Weigh(body, c, dynamic, _anyIgnoredLayers && (uint)layer < 32u ? _ignoredLayers[layer] : 0u, list, layersOnList: false);
                 }
+                list.Clear();
                 _groupFound.Clear();
             }
             first = end;
