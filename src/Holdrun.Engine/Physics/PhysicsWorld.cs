@@ -353,7 +353,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         RemoveBody(body);
     }
 
-    internal bool IsCollisionIgnored(PhysicsBody a, PhysicsBody b) => _ignoredPairs.Count > 0 && _ignoredPairs.ContainsKey(PairKey(a, b));
+    internal bool IsCollisionIgnored(PhysicsBody a, PhysicsBody b) =>
+        a.JoinedApart > 0 && b.JoinedApart > 0 && _ignoredPairs.ContainsKey(PairKey(a, b));
 
     /// <summary>Builds the shapes of colliders that were added or changed.</summary>
     private void Flush()
@@ -596,7 +597,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>
     /// Weighs one mover against a short list. The turn-downs that need no more than the list
     /// holds (its own body, a moving body with a lower id that reports the pair itself, a layer
-    /// set apart, boxes apart) come first; the rest goes through the same <see cref="Consider"/>
+    /// set apart, boxes apart, a joint that keeps the two apart) come first; the rest goes through the same <see cref="Consider"/>
     /// as a tree search, so the pairs found are the same.
     /// </summary>
     private void Weigh(PhysicsBody body, Collider c, bool dynamic, uint ignored, ReadOnlySpan<ShortListEntry> list, bool layersOnList)
@@ -610,7 +611,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             ref readonly var other = ref list[k];
             if (ReferenceEquals(other.Body, body) || (!other.Static && other.Body.Id < id)) continue;
             if (layersOnList && (ignored & other.LayerBit) != 0) continue;
-            if (!Touch(in box, in other.Box)) continue;
+            if (!Touch(in box, in other.Box) || IsCollisionIgnored(body, other.Body)) continue;
             Consider(body, c, dynamic, ignored, other.Shape);
         }
     }
@@ -1078,6 +1079,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         {
             var key = PairKey(joint.PhysicsBodyA, b);
             _ignoredPairs[key] = _ignoredPairs.GetValueOrDefault(key) + 1;
+            joint.PhysicsBodyA.JoinedApart++;
+            b.JoinedApart++;
             // The filter only stops new contacts; drop the ones the pair already has.
             _scratchArbiters.Clear();
             foreach (var arbiter in joint.PhysicsBodyA.Body.Contacts)
@@ -1093,9 +1096,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (!joint.EnableCollision && joint.PhysicsBodyB is { } b)
         {
             var key = PairKey(joint.PhysicsBodyA, b);
-            var count = _ignoredPairs.GetValueOrDefault(key) - 1;
-            if (count > 0) _ignoredPairs[key] = count;
-            else _ignoredPairs.Remove(key);
+            if (_ignoredPairs.TryGetValue(key, out var had))
+            {
+                if (had > 1) _ignoredPairs[key] = had - 1;
+                else _ignoredPairs.Remove(key);
+                joint.PhysicsBodyA.JoinedApart--;
+                b.JoinedApart--;
+            }
         }
         joint.Invalidate(_space);
     }
