@@ -537,9 +537,28 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             }
             if (rb is null) body.StoodStill = position == body.PreviousPosition && rotation == body.PreviousRotation;
             else if ((!rb.IsKinematic || movedByStep) && (position != body.PreviousPosition || rotation != body.PreviousRotation))
-                body.PushTransform();
+                PushPose(body);
             body.PreviousPosition = position;
             body.PreviousRotation = rotation;
+        }
+    }
+
+    /// <summary>
+    /// Writes the body's pose to its transform. That counts as a change of the transform, but it
+    /// moves neither its scale nor where the colliders on the body's own object sit on it: those
+    /// checked and left alone since stay checked, and are not measured again next step.
+    /// </summary>
+    private static void PushPose(PhysicsBody body)
+    {
+        var transform = body.Follows.Transform;
+        var before = transform.Changes;
+        body.PushTransform();
+        var after = -1;
+        foreach (var c in body.Colliders)
+        {
+            if (!ReferenceEquals(c.SceneObject, body.Follows) || c.CheckedChanges != before || c.CheckedBodyChanges != before) continue;
+            if (after < 0) after = transform.SettledChanges;
+            c.CheckedChanges = c.CheckedBodyChanges = after;
         }
     }
 
