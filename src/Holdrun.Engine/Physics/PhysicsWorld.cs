@@ -609,14 +609,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         public JBoundingBox Box;
         public uint LayerBit;
         public bool Static;
+        public int BodyId;
         public PhysicsBody Body;
         public RigidBodyShape Shape;
     }
 
     /// <summary>
     /// Weighs one mover against a short list. The turn-downs that need no more than the list
-    /// holds (its own body, a moving body with a lower id that reports the pair itself, a layer
-    /// set apart, boxes apart, a joint that keeps the two apart) come first; the rest goes through the same <see cref="Consider"/>
+    /// holds (a layer set apart, boxes apart, its own body, a moving body with a lower id that
+    /// reports the pair itself, a joint that keeps the two apart) come first; the rest goes through the same <see cref="Consider"/>
     /// as a tree search, so the pairs found are the same.
     /// </summary>
     private void Weigh(PhysicsBody body, Collider c, bool dynamic, uint ignored, ReadOnlySpan<ShortListEntry> list, bool layersOnList)
@@ -628,9 +629,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         for (var k = 0; k < list.Length; k++)
         {
             ref readonly var other = ref list[k];
-            if (ReferenceEquals(other.Body, body) || (!other.Static && other.Body.Id < id)) continue;
             if (layersOnList && (ignored & other.LayerBit) != 0) continue;
-            if (!Touch(in box, in other.Box) || IsCollisionIgnored(body, other.Body)) continue;
+            if (!Touch(in box, in other.Box)) continue;
+            if (ReferenceEquals(other.Body, body) || (!other.Static && other.BodyId < id) || IsCollisionIgnored(body, other.Body)) continue;
             Consider(body, c, dynamic, ignored, other.Shape);
         }
     }
@@ -673,6 +674,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 candidate.Body = body;
                 candidate.Shape = shape;
                 candidate.Static = body.IsStatic;
+                candidate.BodyId = body.Id;
             }
         }
         var candidates = _crowdCandidates.AsSpan(0, count);
@@ -788,6 +790,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                     entry.Body = owner;
                     entry.Shape = shape;
                     entry.Static = owner.IsStatic;
+                    entry.BodyId = owner.Id;
                 }
                 var list = _groupList.AsSpan(0, found);
                 for (var m = first; m < end; m++)
