@@ -44,7 +44,14 @@ internal static class SimBench
         var libraryMs = new List<double>();
         library.PreStep += _ =>
         {
-            timer.Raw?.Capture();
+            // Noting the game's places for the copy is the bench's work, not the game's: it is
+            // taken off the game's step.
+            if (timer.Raw is { } raw)
+            {
+                var start = Stopwatch.GetTimestamp();
+                raw.Capture();
+                timer.CaptureTicks += Stopwatch.GetTimestamp() - start;
+            }
             libraryWatch.Restart();
         };
         library.PostStep += _ =>
@@ -173,17 +180,23 @@ internal static class SimBench
 
         public bool RawFirst { get; set; }
 
+        /// <summary>Ticks the copy's capture of the game's places took inside the game's step, which are not the game's.</summary>
+        public long CaptureTicks { get; set; }
+
         public void FixedStep(float dt)
         {
             if (RawFirst) StepRaw(dt);
+            CaptureTicks = 0;
             _watch.Restart();
             physics.Step(dt);
             _watch.Stop();
-            if (Timing) StepMs.Add(_watch.Elapsed.TotalMilliseconds);
+            var capture = Stopwatch.GetElapsedTime(0, CaptureTicks);
+            RawSeconds += capture.TotalSeconds;
+            if (Timing) StepMs.Add((_watch.Elapsed - capture).TotalMilliseconds);
             if (!RawFirst) StepRaw(dt);
         }
 
-        /// <summary>What stepping the bare copy took this frame, to be taken off the frame's figures.</summary>
+        /// <summary>What stepping the bare copy (and noting places for it) took this frame, to be taken off the frame's figures.</summary>
         public long RawBytes { get; private set; }
         public double RawSeconds { get; private set; }
 

@@ -62,6 +62,9 @@ internal sealed class PhysicsBody
     /// <summary>The last step found the body where it was the step before, so its motion is nothing.</summary>
     public bool StoodStill;
 
+    /// <summary>How many joints that do not collide hold this body: with none, no pair of it is kept apart by a joint.</summary>
+    public int JoinedApart;
+
     /// <summary>Velocity of a world point carried by the body.</summary>
     public Vector3 PointVelocity(Vector3 point) =>
         MotionVelocity + Vector3.Cross(MotionAngularVelocity, point - (Vector3)Body.Position);

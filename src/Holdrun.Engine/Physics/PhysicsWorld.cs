@@ -25,9 +25,10 @@ namespace Holdrun.Engine.Physics;
 /// they are read from its arbiters. The library never tests kinematic–static or
 /// kinematic–kinematic pairs and knows nothing of triggers (a broad-phase filter keeps trigger
 /// pairs from any physical response), so every other pair is found here after the step: each
-/// moving collider's bounding box is looked up in the library's tree (a crowd of kinematic
-/// colliders on a layer set apart from itself is weighed against a short list of what it can
-/// meet instead) and confirmed with its narrow phase. Pairs are sorted by collider id and compared with the previous step's to raise
+/// moving collider's bounding box is looked up in the library's tree (movers close together
+/// search it once for all of them, and a crowd of kinematic colliders on a layer set apart from
+/// itself is weighed against a short list of what it can meet instead) and confirmed with its
+/// narrow phase. Pairs are sorted by collider id and compared with the previous step's to raise
 /// enter, stay and exit.
 /// </para>
 /// </summary>
@@ -352,7 +353,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         RemoveBody(body);
     }
 
-    internal bool IsCollisionIgnored(PhysicsBody a, PhysicsBody b) => _ignoredPairs.Count > 0 && _ignoredPairs.ContainsKey(PairKey(a, b));
+    internal bool IsCollisionIgnored(PhysicsBody a, PhysicsBody b) =>
+        a.JoinedApart > 0 && b.JoinedApart > 0 && _ignoredPairs.ContainsKey(PairKey(a, b));
 
     /// <summary>Builds the shapes of colliders that were added or changed.</summary>
     private void Flush()
@@ -535,9 +537,28 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             }
             if (rb is null) body.StoodStill = position == body.PreviousPosition && rotation == body.PreviousRotation;
             else if ((!rb.IsKinematic || movedByStep) && (position != body.PreviousPosition || rotation != body.PreviousRotation))
-                body.PushTransform();
+                PushPose(body);
             body.PreviousPosition = position;
             body.PreviousRotation = rotation;
+        }
+    }
+
+    /// <summary>
+    /// Writes the body's pose to its transform. That counts as a change of the transform, but it
+    /// moves neither its scale nor where the colliders on the body's own object sit on it: those
+    /// checked and left alone since stay checked, and are not measured again next step.
+    /// </summary>
+    private static void PushPose(PhysicsBody body)
+    {
+        var transform = body.Follows.Transform;
+        var before = transform.Changes;
+        body.PushTransform();
+        var after = -1;
+        foreach (var c in body.Colliders)
+        {
+            if (!ReferenceEquals(c.SceneObject, body.Follows) || c.CheckedChanges != before || c.CheckedBodyChanges != before) continue;
+            if (after < 0) after = transform.SettledChanges;
+            c.CheckedChanges = c.CheckedBodyChanges = after;
         }
     }
 
@@ -564,9 +585,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                     _crowd.Add((body, c));
                     continue;
                 }
-                FindOverlaps(body, c, dynamic);
+                _movers.Add((body, c, dynamic));
             }
         }
+        FindMoverOverlaps();
         FindCrowdOverlaps();
         SortNext();
     }
@@ -578,7 +600,41 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>How many crowd colliders a step needs before they are weighed against the short list (tests set it).</summary>
     internal int CrowdSearchFrom { get; set; } = 8;
     private readonly List<(PhysicsBody body, Collider collider)> _crowd = new();
-    private readonly List<(PhysicsBody body, RigidBodyShape shape, int layer, JBoundingBox box)> _crowdCandidates = new();
+    // The short list, flat: each collider a crowd can meet, its box this step and its layer's bit
+    // (none for a layer outside 0-31, which nothing sets apart).
+    private ShortListEntry[] _crowdCandidates = new ShortListEntry[32];
+
+    private struct ShortListEntry
+    {
+        public JBoundingBox Box;
+        public uint LayerBit;
+        public bool Static;
+        public int BodyId;
+        public PhysicsBody Body;
+        public RigidBodyShape Shape;
+    }
+
+    /// <summary>
+    /// Weighs one mover against a short list. The turn-downs that need no more than the list
+    /// holds (a layer set apart, boxes apart, its own body, a moving body with a lower id that
+    /// reports the pair itself, a joint that keeps the two apart) come first; the rest goes through the same <see cref="Consider"/>
+    /// as a tree search, so the pairs found are the same.
+    /// </summary>
+    private void Weigh(PhysicsBody body, Collider c, bool dynamic, uint ignored, ReadOnlySpan<ShortListEntry> list, bool layersOnList)
+    {
+        // The library keeps each shape's box where its body stands (with the way it is heading
+        // over the next step, for a moving one): wide enough for a first sift.
+        var box = c.Shape!.WorldBoundingBox;
+        var id = body.Id;
+        for (var k = 0; k < list.Length; k++)
+        {
+            ref readonly var other = ref list[k];
+            if (layersOnList && (ignored & other.LayerBit) != 0) continue;
+            if (!Touch(in box, in other.Box)) continue;
+            if (ReferenceEquals(other.Body, body) || (!other.Static && other.BodyId < id) || IsCollisionIgnored(body, other.Body)) continue;
+            Consider(body, c, dynamic, ignored, other.Shape);
+        }
+    }
 
     private bool IsCrowd(Collider c)
     {
@@ -596,41 +652,35 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             _crowd.Clear();
             return;
         }
-        _crowdCandidates.Clear();
         uint crowdLayers = 0;
         foreach (var (_, c) in _crowd) crowdLayers |= 1u << c.SceneObject.Layer;
         // Only what some crowd layer meets is boxed.
         var anyMet = 0u;
         for (var l = 0; l < 32; l++)
             if ((crowdLayers & (1u << l)) != 0) anyMet |= ~_ignoredLayers[l];
+        var count = 0;
         foreach (var body in _bodies)
         {
             foreach (var o in body.Colliders)
             {
                 if (o.Shape is not { } shape) continue;
                 var layer = o.SceneObject.Layer;
-                if ((uint)layer < 32u && (anyMet & (1u << layer)) == 0) continue;
-                var orientation = body.Body.Orientation;
-                var position = body.Body.Position;
-                shape.CalculateBoundingBox(in orientation, in position, out var box);
-                _crowdCandidates.Add((body, shape, layer, box));
+                var bit = (uint)layer < 32u ? 1u << layer : 0u;
+                if (bit != 0 && (anyMet & bit) == 0) continue;
+                if (count == _crowdCandidates.Length) Array.Resize(ref _crowdCandidates, count * 2);
+                ref var candidate = ref _crowdCandidates[count++];
+                candidate.Box = shape.WorldBoundingBox;
+                candidate.LayerBit = bit;
+                candidate.Body = body;
+                candidate.Shape = shape;
+                candidate.Static = body.IsStatic;
+                candidate.BodyId = body.Id;
             }
         }
-        foreach (var (body, c) in _crowd)
-        {
-            var shape = c.Shape!;
-            var orientation = body.Body.Orientation;
-            var position = body.Body.Position;
-            shape.CalculateBoundingBox(in orientation, in position, out var box);
-            var layer = c.SceneObject.Layer;
-            var ignored = _ignoredLayers[layer];
-            foreach (var (other, otherShape, otherLayer, otherBox) in _crowdCandidates)
-            {
-                if ((uint)otherLayer < 32u && (ignored & (1u << otherLayer)) != 0) continue;
-                if (!Touch(in box, in otherBox)) continue;
-                Consider(body, c, dynamic: false, ignored, otherShape);
-            }
-        }
+        var candidates = _crowdCandidates.AsSpan(0, count);
+        foreach (var (body, c) in _crowd) Weigh(body, c, dynamic: false, _ignoredLayers[c.SceneObject.Layer], candidates, layersOnList: true);
+        // The list holds no one past this step.
+        candidates.Clear();
         _crowd.Clear();
     }
 
@@ -694,13 +744,84 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         AddPair(ref pair, c1, c2);
     }
 
+    // Movers close together (the links of a rope, the sensors of one runner) come one after
+    // another in the body list. Rather than one tree search each, a run of neighbours searches
+    // the tree once with the box around all of them, and each is weighed against what that finds.
+    /// <summary>How near two movers' boxes must come to be searched together, in metres (tests set it below zero: never).</summary>
+    internal float MoverGroupReach { get; set; } = 0.5f;
+    private readonly List<(PhysicsBody body, Collider collider, bool dynamic)> _movers = new();
+    private readonly List<IDynamicTreeProxy> _groupFound = new();
+    private ShortListEntry[] _groupList = new ShortListEntry[32];
+
+    private void FindMoverOverlaps()
+    {
+        var movers = CollectionsMarshal.AsSpan(_movers);
+        var reach = MoverGroupReach;
+        for (var first = 0; first < movers.Length;)
+        {
+            var box = movers[first].collider.Shape!.WorldBoundingBox;
+            var end = first + 1;
+            if (reach >= 0f)
+            {
+                for (; end < movers.Length; end++)
+                {
+                    var next = movers[end].collider.Shape!.WorldBoundingBox;
+                    if (!Near(in box, in next, reach)) break;
+                    JBoundingBox.CreateMerged(in box, in next, out box);
+                }
+            }
+            if (end - first == 1)
+            {
+                var (body, c, dynamic) = movers[first];
+                FindOverlaps(body, c, dynamic);
+            }
+            else
+            {
+                var sink = new GroupSink(_groupFound);
+                _space.DynamicTree.Query(ref sink, in box);
+                // What the search found, each with its box and body, for the members to sift.
+                var found = 0;
+                if (_groupList.Length < _groupFound.Count) Array.Resize(ref _groupList, Math.Max(_groupFound.Count, _groupList.Length * 2));
+                foreach (var proxy in _groupFound)
+                {
+                    if (proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not PhysicsBody owner) continue;
+                    ref var entry = ref _groupList[found++];
+                    entry.Box = shape.WorldBoundingBox;
+                    entry.Body = owner;
+                    entry.Shape = shape;
+                    entry.Static = owner.IsStatic;
+                    entry.BodyId = owner.Id;
+                }
+                var list = _groupList.AsSpan(0, found);
+                for (var m = first; m < end; m++)
+                {
+                    var (body, c, dynamic) = movers[m];
+                    var layer = c.SceneObject.Layer;
+                    Weigh(body, c, dynamic, _anyIgnoredLayers && (uint)layer < 32u ? _ignoredLayers[layer] : 0u, list, layersOnList: false);
+                }
+                list.Clear();
+                _groupFound.Clear();
+            }
+            first = end;
+        }
+        _movers.Clear();
+    }
+
+    private static bool Near(in JBoundingBox a, in JBoundingBox b, float reach) =>
+        a.Min.X <= b.Max.X + reach && b.Min.X <= a.Max.X + reach
+        && a.Min.Y <= b.Max.Y + reach && b.Min.Y <= a.Max.Y + reach
+        && a.Min.Z <= b.Max.Z + reach && b.Min.Z <= a.Max.Z + reach;
+
+    /// <summary>Gathers the tree's candidates for a group's box.</summary>
+    private readonly struct GroupSink(List<IDynamicTreeProxy> found) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy proxy) => found.Add(proxy);
+    }
+
     private void FindOverlaps(PhysicsBody body, Collider c, bool dynamic)
     {
-        var shape = c.Shape!;
-        var orientation = body.Body.Orientation;
-        var position = body.Body.Position;
-        JBoundingBox box = default;
-        shape.CalculateBoundingBox(in orientation, in position, out box);
+        // The library's own box of the shape, kept where its body stands, is the search box.
+        var box = c.Shape!.WorldBoundingBox;
         // Each candidate is weighed as the tree finds it: no list to fill and walk again.
         var layer = c.SceneObject.Layer;
         var sink = new OverlapSink(this, body, c, dynamic, _anyIgnoredLayers && (uint)layer < 32u ? _ignoredLayers[layer] : 0u);
@@ -980,6 +1101,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         {
             var key = PairKey(joint.PhysicsBodyA, b);
             _ignoredPairs[key] = _ignoredPairs.GetValueOrDefault(key) + 1;
+            joint.PhysicsBodyA.JoinedApart++;
+            b.JoinedApart++;
             // The filter only stops new contacts; drop the ones the pair already has.
             _scratchArbiters.Clear();
             foreach (var arbiter in joint.PhysicsBodyA.Body.Contacts)
@@ -995,9 +1118,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (!joint.EnableCollision && joint.PhysicsBodyB is { } b)
         {
             var key = PairKey(joint.PhysicsBodyA, b);
-            var count = _ignoredPairs.GetValueOrDefault(key) - 1;
-            if (count > 0) _ignoredPairs[key] = count;
-            else _ignoredPairs.Remove(key);
+            if (_ignoredPairs.TryGetValue(key, out var had))
+            {
+                if (had > 1) _ignoredPairs[key] = had - 1;
+                else _ignoredPairs.Remove(key);
+                joint.PhysicsBodyA.JoinedApart--;
+                b.JoinedApart--;
+            }
         }
         joint.Invalidate(_space);
     }

@@ -69,6 +69,36 @@ public sealed class GeometryChangeTests
         }
     }
 
+    [Theory]
+    [InlineData("own scale")]
+    [InlineData("parent scale")]
+    public void A_body_the_simulation_moves_every_step_takes_a_change_of_size(string change)
+    {
+        using var world = new World();
+        var parent = world.Scene.CreateObject("Parent");
+        var box = world.Scene.CreateObject("Box", parent);
+        box.AddComponent<BoxCollider>().Size = Vector3.One;
+        var body = box.AddComponent(new Rigidbody { UseGravity = false });
+        body.Velocity = new Vector3(0.5f, 0f, 0f);
+        // Its pose is written back every step; its size is measured at the first.
+        AdvanceWorld(world, 0.5f);
+        Assert.Equal(0.5f, TopAt(world, body.Position.X), 3);
+
+        if (change == "own scale") box.Transform.LocalScale = new Vector3(1f, 3f, 1f);
+        else parent.Transform.LocalScale = new Vector3(1f, 3f, 1f);
+        AdvanceWorld(world, 0.2f);
+        Assert.Equal(1.5f, TopAt(world, body.Position.X), 3);
+        box.Transform.LocalScale = change == "own scale" ? new Vector3(1f, 0.5f, 1f) : new Vector3(1f, 1f / 3f, 1f);
+        AdvanceWorld(world, 0.2f);
+        Assert.Equal(change == "own scale" ? 0.25f : 0.5f, TopAt(world, body.Position.X), 3);
+    }
+
+    private static float TopAt(World world, float x)
+    {
+        Assert.True(world.Physics.Raycast(new Vector3(x, 20f, 0f), -Vector3.UnitY, 40f, PhysicsWorld.AllLayers, out var hit));
+        return hit.Point.Y;
+    }
+
     private static float TopAtOrigin(World world)
     {
         Assert.True(world.Physics.Raycast(new Vector3(0f, 20f, 0f), -Vector3.UnitY, 40f, PhysicsWorld.AllLayers, out var hit));
