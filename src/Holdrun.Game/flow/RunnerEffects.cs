@@ -173,12 +173,14 @@ public sealed class RunnerEffects : Behaviour
             if (!runner.SceneObject.ActiveInHierarchy || runner.SelectedCharacter is not { } character) continue;
             var (body, _) = Sightline.Targets(character);
             var active = runner.IsActive;
-            // A runner a metre under its own road is off it and on its way down to the water; it
-            // is brought back before a long drop ends, so the splash is thrown where it will land.
+            // A runner well under its own road is off it and on its way down to the water. An
+            // opponent is brought back before a long drop ends, so its splash is thrown where it
+            // will land; the player's fall is followed down, and its splash rises as it goes in.
             var off = runner.Transform.Position.Y - OffTheRoad;
+            var goesIn = runner.IsPlayer ? water + PlayerFall.Surface : off;
             if (_seen.TryGetValue(runner, out var before))
             {
-                if (!active && before.Height > off && body.Y <= off && runner.IsVisible && off > water)
+                if (!active && before.Height > goesIn && body.Y <= goesIn && runner.IsVisible && off > water)
                 {
                     var at = new Vector3(body.X, water, body.Z);
                     Splash(at);
