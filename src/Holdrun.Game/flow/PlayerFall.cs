@@ -9,7 +9,7 @@ namespace Holdrun.Game.Flow;
 public sealed class PlayerFall
 {
     /// <summary>Seconds the camera stays on the splash before the runner is put back.</summary>
-    public const float OnTheSplash = 0.6f;
+    public const float OnTheSplash = 0.7f;
 
     /// <summary>The longest a fall is followed, in seconds, however far down the water is.</summary>
     public const float Longest = 2.5f;
