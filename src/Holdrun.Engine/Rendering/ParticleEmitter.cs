@@ -36,6 +36,9 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Half-angle in degrees of the cone around the object's up axis.</summary>
     public float Spread { get; set; } = 35f;
 
+    /// <summary>Degrees off the up axis that particles lean at least: near 90 throws them out flat in a ring.</summary>
+    public float MinSpread { get; set; }
+
     public float MinSize { get; set; } = 0.08f;
     public float MaxSize { get; set; } = 0.16f;
     public float Lifetime { get; set; } = 1.6f;
@@ -115,7 +118,7 @@ public sealed class ParticleEmitter : Behaviour
         if (Count == _particles.Length) Array.Resize(ref _particles, Math.Min(_particles.Length * 2, MaxParticles));
         var random = Random ?? World.Random;
         var yaw = random.Range(0f, MathF.PI * 2f);
-        var tilt = random.Range(0f, Spread) * MathF.PI / 180f;
+        var tilt = random.Range(MathF.Min(MinSpread, Spread), Spread) * MathF.PI / 180f;
         var local = new Vector3(MathF.Sin(tilt) * MathF.Cos(yaw), MathF.Cos(tilt), MathF.Sin(tilt) * MathF.Sin(yaw));
         var direction = Transform.TransformDirection(local);
         _particles[Count++] = new Particle

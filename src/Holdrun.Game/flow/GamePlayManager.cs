@@ -176,7 +176,14 @@ public sealed class GamePlayManager : Behaviour, IRace
 
     protected override void Update()
     {
-        if (isGameStarted && _isLevelInitialized && PlayerController.Instance is { IsLevelCompleted: false }) RaceSeconds += World.Time.DeltaTime;
+        var player = PlayerController.Instance;
+        if (isGameStarted && _isLevelInitialized && player is { IsLevelCompleted: false }) RaceSeconds += World.Time.DeltaTime;
+        if (player is { IsActive: false, SelectedCharacter: { } body } && PlayerFall.IsDown)
+        {
+            var water = waterObject is { } w ? w.Transform.Position.Y : float.NegativeInfinity;
+            PlayerFall.Step(World.Time.DeltaTime, player.Transform.Position.Y, Sightline.Targets(body).Centre.Y, water);
+        }
+        else if (player is not { IsActive: false }) PlayerFall.End();
     }
 
     protected override void LateUpdate()
@@ -275,15 +282,35 @@ public sealed class GamePlayManager : Behaviour, IRace
         if (runner.IsPlayer) LevelCompleted();
     }
 
-    /// <summary>A runner fell: it comes back at the start of its stage after the respawn time, except on the bonus level.</summary>
+    /// <summary>
+    /// A runner fell: it comes back at the start of its stage after the respawn time, except on the
+    /// bonus level. The player, gone off the road, comes back once it has been seen going into the water.
+    /// </summary>
     public void OnRunnerFailed(ActorControllerBase runner)
     {
         if (LevelManager.Instance?.CurrentLevel?.levelType == LevelType.BonusLevel) return;
-        BasicCoroutineHandler.Instance?.WaitForSeconds(actorRespawnTime, () =>
+        var waiter = BasicCoroutineHandler.Instance;
+        if (runner.IsPlayer) PlayerFall.Begin();
+        waiter?.WaitForSeconds(actorRespawnTime, () =>
         {
-            if (runner.IsAlive) runner.Respawn();
+            if (!runner.IsAlive) return;
+            if (runner.IsPlayer && !runner.IsActive && PlayerFall.OffTheRoad && PlayerFall.BackIn(actorRespawnTime) > 0f)
+            {
+                waiter.WaitUntil(() => !runner.IsActive && PlayerFall.IsDown && PlayerFall.BackIn(actorRespawnTime) > 0f, () =>
+                {
+                    if (runner.IsAlive && !runner.IsActive) runner.Respawn();
+                });
+                return;
+            }
+            runner.Respawn();
         });
     }
+
+    /// <summary>The player's fall now, if it is down.</summary>
+    public PlayerFall PlayerFall { get; } = new();
+
+    /// <summary>Seconds until the player is put back after its fall (0 while it runs).</summary>
+    public float PlayerBackIn => PlayerFall.IsDown ? MathF.Max(0f, PlayerFall.BackIn(actorRespawnTime)) : 0f;
 
     /// <summary>
     /// The racers stand down and the crowd gets ready: each member is on its feet again and

@@ -26,6 +26,7 @@ public sealed class RunnerEffects : Behaviour
 
     private ParticleEmitter? _splash;
     private ParticleEmitter? _crown;
+    private ParticleEmitter? _ring;
     private ParticleEmitter? _puff;
     private ParticleEmitter? _dust;
     private ParticleEmitter? _cloud;
@@ -53,31 +54,46 @@ public sealed class RunnerEffects : Behaviour
         }
         Instance = this;
         var random = new GameRandom(7919);
-        // A splash is a column of drops thrown high and a low white crown round it, big enough to
-        // read from the camera a stage away.
+        // A splash is a spout of small drops thrown high, a crown of drops flung out round it and
+        // a ring of foam running out over the water: seen from behind and above, as the camera
+        // looks down after a fall, the ring and the crown read where a spout alone is a blob.
         _splash = Emitter("Splash", random, e =>
         {
-            e.Burst = 60;
-            e.MinSpeed = 3.2f;
-            e.MaxSpeed = 6.4f;
+            e.Burst = 80;
+            e.MinSpeed = 4f;
+            e.MaxSpeed = 7.5f;
             e.Spread = 18f;
-            e.MinSize = 0.1f;
-            e.MaxSize = 0.24f;
-            e.Lifetime = 0.9f;
-            e.Gravity = 9.5f;
+            e.MinSize = 0.09f;
+            e.MaxSize = 0.18f;
+            e.Lifetime = 1f;
+            e.Gravity = 11f;
             e.Colors.AddRange(new[] { Color.White, new Color(0.85f, 0.95f, 1f), new Color(0.7f, 0.9f, 1f) });
         });
         _crown = Emitter("Splash Crown", random, e =>
         {
-            e.Burst = 40;
-            e.MinSpeed = 1.6f;
-            e.MaxSpeed = 3f;
-            e.Spread = 70f;
-            e.MinSize = 0.16f;
-            e.MaxSize = 0.3f;
-            e.Lifetime = 0.6f;
-            e.Gravity = 6f;
+            e.Burst = 48;
+            e.MinSpeed = 2.5f;
+            e.MaxSpeed = 4.2f;
+            e.MinSpread = 50f;
+            e.Spread = 72f;
+            e.MinSize = 0.1f;
+            e.MaxSize = 0.18f;
+            e.Lifetime = 0.8f;
+            e.Gravity = 9f;
             e.Colors.AddRange(new[] { Color.White, new Color(0.92f, 0.97f, 1f) });
+        });
+        _ring = Emitter("Splash Ring", random, e =>
+        {
+            e.Burst = 56;
+            e.MinSpeed = 1.9f;
+            e.MaxSpeed = 2.5f;
+            e.MinSpread = 86f;
+            e.Spread = 90f;
+            e.MinSize = 0.24f;
+            e.MaxSize = 0.36f;
+            e.Lifetime = 0.9f;
+            e.Gravity = 0f;
+            e.Colors.AddRange(new[] { new Color(1f, 1f, 1f, 0.9f), new Color(0.9f, 0.96f, 1f, 0.9f) });
         });
         // The puff lasts until the camera has come back from following the fall, so it is seen.
         _puff = Emitter("Respawn Puff", random, e =>
@@ -148,6 +164,7 @@ public sealed class RunnerEffects : Behaviour
     {
         Burst(_splash, at);
         Burst(_crown, at);
+        Burst(_ring, at + new Vector3(0f, 0.05f, 0f));
     }
 
     /// <summary>A puff of cloud round a runner that has just come back.</summary>
@@ -173,12 +190,14 @@ public sealed class RunnerEffects : Behaviour
             if (!runner.SceneObject.ActiveInHierarchy || runner.SelectedCharacter is not { } character) continue;
             var (body, _) = Sightline.Targets(character);
             var active = runner.IsActive;
-            // A runner a metre under its own road is off it and on its way down to the water; it
-            // is brought back before a long drop ends, so the splash is thrown where it will land.
+            // A runner well under its own road is off it and on its way down to the water. An
+            // opponent is brought back before a long drop ends, so its splash is thrown where it
+            // will land; the player's fall is followed down, and its splash rises as it goes in.
             var off = runner.Transform.Position.Y - OffTheRoad;
+            var goesIn = runner.IsPlayer ? water + PlayerFall.Surface : off;
             if (_seen.TryGetValue(runner, out var before))
             {
-                if (!active && before.Height > off && body.Y <= off && runner.IsVisible && off > water)
+                if (!active && before.Height > goesIn && body.Y <= goesIn && runner.IsVisible && off > water)
                 {
                     var at = new Vector3(body.X, water, body.Z);
                     Splash(at);

@@ -3,17 +3,19 @@ using Holdrun.Engine.Rendering;
 using Holdrun.Engine.Scene;
 using Holdrun.Engine.Ui;
 using Holdrun.Game.Actors;
+using Holdrun.Game.Flow;
 
 namespace Holdrun.Game.Ui.Screens;
 
 /// <summary>
-/// A short fade to dark while the player's runner is down: the fall is seen for a moment, the
-/// screen dims just before the runner is put back, and clears as it pops back in.
+/// A short fade to dark while the player's runner is down: the fall is seen first (a fall into the
+/// water down to its splash), the screen dims just before the runner is put back, and clears as it
+/// pops back in.
 /// </summary>
 public sealed class FallFade : Behaviour
 {
-    /// <summary>Seconds after the fall that the fade starts and is fullest.</summary>
-    public const float FadeFrom = 0.55f, FadeFull = 0.9f;
+    /// <summary>Seconds before the runner is put back that the fade starts and is fullest.</summary>
+    public const float FadeFrom = 0.35f, FadeFull = 0.1f;
 
     /// <summary>Seconds the fade takes to clear once the runner is back.</summary>
     public const float Clear = 0.3f;
@@ -35,8 +37,12 @@ public sealed class FallFade : Behaviour
         var dt = World.Time.DeltaTime;
         if (player is { IsActive: false, IsLevelCompleted: false })
         {
+            // Without the race flow to ask, the runner is back a second after the fall.
             _down = _down < 0f ? 0f : _down + dt;
-            _alpha = MathF.Max(_alpha, Darkest * Math.Clamp((_down - FadeFrom) / (FadeFull - FadeFrom), 0f, 1f));
+            var backIn = GamePlayManager.Instance is { PlayerFall.IsDown: true } flow ? flow.PlayerBackIn : 1f - _down;
+            // The dim eases off again if the fall turns out longer (the runner went off the road).
+            var dim = Darkest * Math.Clamp((FadeFrom - backIn) / (FadeFrom - FadeFull), 0f, 1f);
+            _alpha = dim >= _alpha ? dim : MathF.Max(dim, _alpha - Darkest * dt / Clear);
         }
         else
         {

@@ -127,20 +127,48 @@ public sealed class RaceFeelTests
     }
 
     [Fact]
-    public void A_runner_that_drops_into_the_water_throws_up_a_splash_there()
+    public void A_player_thrown_into_the_water_is_followed_down_to_its_splash_which_is_seen_in_the_picture_before_the_dim_and_the_respawn()
     {
         using var ui = RaceStarted();
         var player = PlayerController.Instance!;
         var effects = RunnerEffects.Instance!;
+        var fade = Find<FallFade>(ui);
+        var camera = GamePlayManager.Instance!.gameCamera!;
+        var screen = ui.Game.World.Screen;
         var water = GamePlayManager.Instance!.waterObject!.Transform.Position.Y;
         var splashes = effects.SplashCount;
         Vector3? at = null;
-        effects.onSplash += (runner, point) => { if (runner == player) at = point; };
+        var bodyAtSplash = 0f;
+        effects.onSplash += (runner, point) =>
+        {
+            if (runner != player) return;
+            at = point;
+            bodyAtSplash = Sightline.Targets(player.SelectedCharacter!).Centre.Y;
+        };
         player.Fail(ThrownOffTheRoad);
         var lowest = float.MaxValue;
-        Assert.True(ui.Until(() => { lowest = MathF.Min(lowest, Sightline.Targets(player.SelectedCharacter!).Centre.Y); return at is not null; }, 1.2f), $"no splash before the respawn; lowest {lowest}, water {water}");
+        Assert.True(ui.Until(() => { lowest = MathF.Min(lowest, Sightline.Targets(player.SelectedCharacter!).Centre.Y); return at is not null || player.IsActive; }, 3f), $"no splash; lowest {lowest}, water {water}");
+        Assert.True(at is not null, $"the player was put back before its splash; lowest {lowest}, water {water}");
         Assert.Equal(water, at!.Value.Y, 3);
         Assert.True(effects.SplashCount > splashes);
+        // It rises where the body goes in, not while the body is still in the air over it.
+        Assert.True(bodyAtSplash < water + 0.5f, $"the splash rose with the body {bodyAtSplash - water:0.00} m over the water");
+        // The splash is seen: the camera has followed the body down, and for a quarter of a second
+        // after it rises the water where it stands is on the screen and nothing dims it.
+        for (var i = 0; i < 15; i++)
+        {
+            Assert.False(player.IsActive, $"back {i} frames after the splash");
+            foreach (var point in new[] { at.Value, at.Value + new Vector3(0f, 1.5f, 0f) })
+            {
+                var p = camera.WorldToScreenPoint(point);
+                Assert.True(p.Z > 0f && p.X > 0f && p.X < screen.Width && p.Y > 0f && p.Y < screen.Height, $"the splash at {point} is off the screen at {p}, {i} frames after it rose");
+            }
+            Assert.True(fade.Opacity < 0.05f, $"the screen is dimmed {fade.Opacity:0.00} {i} frames after the splash");
+            ui.Frames(1);
+        }
+        // Then the dim, and the runner is back.
+        Assert.True(ui.Until(() => player.IsActive, PlayerFall.OnTheSplash), "not back after the splash was seen");
+        Assert.True(fade.Opacity > 0.5f, $"the screen is dimmed only {fade.Opacity:0.00} as the runner is put back");
     }
 
     [Fact]
