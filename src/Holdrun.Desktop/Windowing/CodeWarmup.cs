@@ -1,0 +1,94 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Holdrun.Desktop.Windowing;
+
+/// <summary>
+/// Compiles the game's code on a background thread while the start splash is up. The runtime
+/// compiles a method the first time it runs, and a few frames run hundreds of methods for the
+/// first time (the race being set up as the splash ends, the next stage built mid-race): without
+/// this each of them stalls for tens of milliseconds.
+/// </summary>
+/// <remarks>
+/// Only compiles: nothing is called. Types with a class constructor of their own are left alone,
+/// since preparing one of their methods could run that constructor earlier than the game would.
+/// </remarks>
+internal sealed class CodeWarmup : IDisposable
+{
+    private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    private volatile bool _stopped;
+    private readonly Thread _thread;
+
+    /// <summary>Ready to compile the code of the given assemblies once started; stops when disposed or done.</summary>
+    public CodeWarmup(IReadOnlyList<Assembly> assemblies)
+    {
+        _thread = new Thread(() => Compile(assemblies)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" };
+    }
+
+    /// <summary>Methods compiled so far.</summary>
+    public int Compiled { get; private set; }
+
+    /// <summary>Starts compiling (once).</summary>
+    public void Start()
+    {
+        if ((_thread.ThreadState & ThreadState.Unstarted) != 0 && !_stopped) _thread.Start();
+    }
+
+    /// <summary>The game's own assemblies and its physics library: the code a race runs.</summary>
+    public static IReadOnlyList<Assembly> GameAssemblies() =>
+    [
+        typeof(Holdrun.Engine.World).Assembly,
+        typeof(Holdrun.Game.Options.PauseMenu).Assembly,
+        typeof(CodeWarmup).Assembly,
+        typeof(Jitter2.World).Assembly,
+    ];
+
+    /// <summary>Waits for the warm-up to finish; true at once if it never started.</summary>
+    public bool Join(TimeSpan timeout) => (_thread.ThreadState & ThreadState.Unstarted) != 0 || _thread.Join(timeout);
+
+    private void Compile(IReadOnlyList<Assembly> assemblies)
+    {
+        foreach (var assembly in assemblies)
+        {
+            Type[] types;
+            try
+            {
+                types = assembly.GetTypes();
+            }
+            catch (ReflectionTypeLoadException e)
+            {
+                types = e.Types.OfType<Type>().ToArray();
+            }
+            foreach (var type in types)
+            {
+                if (_stopped) return;
+                if (!CanPrepare(type)) continue;
+                foreach (var method in type.GetMethods(Declared)) Prepare(method);
+                foreach (var constructor in type.GetConstructors(Declared)) Prepare(constructor);
+            }
+        }
+    }
+
+    private static bool CanPrepare(Type type) =>
+        !type.ContainsGenericParameters && !type.IsInterface
+        && (type.TypeInitializer is null || (type.Attributes & TypeAttributes.BeforeFieldInit) != 0);
+
+    private void Prepare(MethodBase method)
+    {
+        if (_stopped || method.IsAbstract || method.ContainsGenericParameters) return;
+        if ((method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return;
+        if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            Compiled++;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A method the runtime cannot compile ahead is compiled when it first runs, as usual.
+        }
+    }
+
+    public void Dispose() => _stopped = true;
+}

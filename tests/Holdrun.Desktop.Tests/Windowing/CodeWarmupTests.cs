@@ -1,0 +1,42 @@
+using Holdrun.Desktop.Windowing;
+
+namespace Holdrun.Desktop.Tests.Windowing;
+
+public class CodeWarmupTests
+{
+    internal static class Witness
+    {
+        public static volatile bool ConstructorRan;
+    }
+
+    // A class constructor of its own runs when the game first touches the class, never because its code was compiled.
+    internal static class WithItsOwnConstructor
+    {
+        static WithItsOwnConstructor() => Witness.ConstructorRan = true;
+        public static int Twice(int x) => 2 * x;
+    }
+
+    [Fact]
+    public void Compiles_an_assemblys_code_without_running_its_class_constructors()
+    {
+        using var warmup = new CodeWarmup([typeof(CodeWarmupTests).Assembly]);
+        warmup.Start();
+
+        Assert.True(warmup.Join(TimeSpan.FromSeconds(60)));
+        Assert.True(warmup.Compiled > 0);
+        Assert.False(Witness.ConstructorRan);
+        Assert.Equal(4, WithItsOwnConstructor.Twice(2));
+        Assert.True(Witness.ConstructorRan);
+    }
+
+    [Fact]
+    public void A_warmup_stopped_before_it_starts_never_runs()
+    {
+        var warmup = new CodeWarmup([typeof(CodeWarmupTests).Assembly]);
+        warmup.Dispose();
+        warmup.Start();
+
+        Assert.True(warmup.Join(TimeSpan.Zero));
+        Assert.Equal(0, warmup.Compiled);
+    }
+}
