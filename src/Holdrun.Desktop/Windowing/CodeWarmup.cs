@@ -10,8 +10,10 @@ namespace Holdrun.Desktop.Windowing;
 /// this each of them stalls for tens of milliseconds.
 /// </summary>
 /// <remarks>
-/// Only compiles: nothing is called. Types with a class constructor of their own are left alone,
-/// since preparing one of their methods could run that constructor earlier than the game would.
+/// Only compiles: nothing is called. Of a type with a class constructor of its own (the managers
+/// that register their reset with the engine) only the instance methods are compiled, which can
+/// only run once the class is set up: its constructors and static methods are left alone, so
+/// nothing here could run that class constructor earlier than the game would, or on this thread.
 /// </remarks>
 internal sealed class CodeWarmup : IDisposable
 {
@@ -63,16 +65,15 @@ internal sealed class CodeWarmup : IDisposable
             foreach (var type in types)
             {
                 if (_stopped) return;
-                if (!CanPrepare(type)) continue;
-                foreach (var method in type.GetMethods(Declared)) Prepare(method);
+                if (type.ContainsGenericParameters || type.IsInterface) continue;
+                var ownInitializer = type.TypeInitializer is not null && (type.Attributes & TypeAttributes.BeforeFieldInit) == 0;
+                foreach (var method in type.GetMethods(Declared))
+                    if (!(ownInitializer && method.IsStatic)) Prepare(method);
+                if (ownInitializer) continue;
                 foreach (var constructor in type.GetConstructors(Declared)) Prepare(constructor);
             }
         }
     }
-
-    private static bool CanPrepare(Type type) =>
-        !type.ContainsGenericParameters && !type.IsInterface
-        && (type.TypeInitializer is null || (type.Attributes & TypeAttributes.BeforeFieldInit) != 0);
 
     private void Prepare(MethodBase method)
     {

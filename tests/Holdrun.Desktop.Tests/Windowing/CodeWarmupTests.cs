@@ -10,10 +10,11 @@ public class CodeWarmupTests
     }
 
     // A class constructor of its own runs when the game first touches the class, never because its code was compiled.
-    internal static class WithItsOwnConstructor
+    internal sealed class WithItsOwnConstructor
     {
         static WithItsOwnConstructor() => Witness.ConstructorRan = true;
         public static int Twice(int x) => 2 * x;
+        public int Thrice(int x) => 3 * x;
     }
 
     [Fact]
