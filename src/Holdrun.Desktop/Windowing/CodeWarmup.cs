@@ -51,6 +51,10 @@ internal sealed class CodeWarmup : IDisposable
 
     private void Compile(IReadOnlyList<Assembly> assemblies)
     {
+        // Generic code over a value type is compiled apart for each one (the physics' contact
+        // tables and buffers, say), and is only found through the fields that hold it.
+        var generics = new List<Type>();
+        var seen = new HashSet<Type>();
         foreach (var assembly in assemblies)
         {
             Type[] types;
@@ -66,6 +70,7 @@ internal sealed class CodeWarmup : IDisposable
             {
                 if (_stopped) return;
                 if (type.ContainsGenericParameters || type.IsInterface) continue;
+                FindGenerics(type, generics, seen);
                 var ownInitializer = type.TypeInitializer is not null && (type.Attributes & TypeAttributes.BeforeFieldInit) == 0;
                 foreach (var method in type.GetMethods(Declared))
                     if (!(ownInitializer && method.IsStatic)) Prepare(method);
@@ -73,16 +78,49 @@ internal sealed class CodeWarmup : IDisposable
                 foreach (var constructor in type.GetConstructors(Declared)) Prepare(constructor);
             }
         }
+        // Found in turn through the fields of those already found: a table's buckets and entries.
+        for (var i = 0; i < generics.Count && !_stopped; i++)
+        {
+            var type = generics[i];
+            if (i < MaxGenerics) FindGenerics(type, generics, seen);
+            if ((type.TypeInitializer is not null && (type.Attributes & TypeAttributes.BeforeFieldInit) == 0) || type.IsInterface) continue;
+            var instantiation = type.GetGenericArguments().Select(t => t.TypeHandle).ToArray();
+            foreach (var method in type.GetMethods(Declared)) Prepare(method, instantiation);
+            foreach (var constructor in type.GetConstructors(Declared)) Prepare(constructor, instantiation);
+        }
     }
 
-    private void Prepare(MethodBase method)
+    // Enough for every table the game and the physics hold; a guard against a chain that never ends.
+    private const int MaxGenerics = 2000;
+
+    private static void FindGenerics(Type type, List<Type> generics, HashSet<Type> seen)
+    {
+        FieldInfo[] fields;
+        try
+        {
+            fields = type.GetFields(Declared);
+        }
+        catch (Exception e) when (e is TypeLoadException or FileNotFoundException)
+        {
+            return;
+        }
+        foreach (var field in fields)
+        {
+            var t = field.FieldType;
+            while (t.HasElementType) t = t.GetElementType()!;
+            if (t.IsConstructedGenericType && !t.ContainsGenericParameters && seen.Add(t)) generics.Add(t);
+        }
+    }
+
+    private void Prepare(MethodBase method, RuntimeTypeHandle[]? instantiation = null)
     {
         if (_stopped || method.IsAbstract || method.ContainsGenericParameters) return;
         if ((method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return;
         if ((method.Attributes & MethodAttributes.PinvokeImpl) != 0) return;
         try
         {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            if (instantiation is null) RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            else RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
             Compiled++;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
