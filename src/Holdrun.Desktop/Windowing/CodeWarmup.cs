@@ -37,14 +37,25 @@ internal sealed class CodeWarmup : IDisposable
         if ((_thread.ThreadState & ThreadState.Unstarted) != 0 && !_stopped) _thread.Start();
     }
 
-    /// <summary>The game's own assemblies and its physics library: the code a race runs.</summary>
-    public static IReadOnlyList<Assembly> GameAssemblies() =>
-    [
-        typeof(Holdrun.Engine.World).Assembly,
-        typeof(Holdrun.Game.Options.PauseMenu).Assembly,
-        typeof(CodeWarmup).Assembly,
-        typeof(Jitter2.World).Assembly,
-    ];
+    /// <summary>The game's own assemblies and the libraries the engine stands on (its physics): the code a race runs.</summary>
+    public static IReadOnlyList<Assembly> GameAssemblies()
+    {
+        var engine = typeof(Holdrun.Engine.World).Assembly;
+        var assemblies = new List<Assembly> { engine, typeof(Holdrun.Game.Options.PauseMenu).Assembly, typeof(CodeWarmup).Assembly };
+        foreach (var name in engine.GetReferencedAssemblies())
+        {
+            if (name.Name is null || name.Name.StartsWith("System", StringComparison.Ordinal) || name.Name.StartsWith("Microsoft", StringComparison.Ordinal)) continue;
+            try
+            {
+                assemblies.Add(Assembly.Load(name));
+            }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+            {
+                // Not there to warm: it is compiled as it runs, if it runs at all.
+            }
+        }
+        return assemblies;
+    }
 
     /// <summary>Waits for the warm-up to finish; true at once if it never started.</summary>
     public bool Join(TimeSpan timeout) => (_thread.ThreadState & ThreadState.Unstarted) != 0 || _thread.Join(timeout);

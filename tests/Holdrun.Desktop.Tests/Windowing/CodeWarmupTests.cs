@@ -31,6 +31,14 @@ public class CodeWarmupTests
     }
 
     [Fact]
+    public void The_game_and_the_physics_it_stands_on_are_warmed()
+    {
+        var names = CodeWarmup.GameAssemblies().Select(a => a.GetName().Name!).ToArray();
+
+        Assert.Equal(["Holdrun.Engine", "Holdrun.Game", "holdrun", "Jitter2"], names);
+    }
+
+    [Fact]
     public void A_warmup_stopped_before_it_starts_never_runs()
     {
         var warmup = new CodeWarmup([typeof(CodeWarmupTests).Assembly]);
