@@ -184,7 +184,6 @@ internal static class DesktopWindow
         Raylib.SetTargetFPS(0);
         var pacer = new FramePacer(new SystemFrameClock());
         var tally = new FrameTally();
-        using var warmup = new CodeWarmup(CodeWarmup.GameAssemblies());
         var wasFocused = Raylib.IsWindowFocused();
         while (true)
         {
@@ -227,8 +226,6 @@ internal static class DesktopWindow
             if (frames == 1)
             {
                 StartClock.LogFirstFrame(world.Log);
-                // The splash is up: the code the game is about to run is compiled beside it.
-                warmup.Start();
                 clock.Restart();
             }
             else
