@@ -118,6 +118,20 @@ public class WindowTests(TestDisplay display, ITestOutputHelper output) : IDispo
     }
 
     [WindowFact]
+    public void Batches_that_come_to_rest_together_are_merged_one_a_frame()
+    {
+        var result = RunChild(ChildProcess.TestDll, "batches", "130");
+        Assert.True(result.ExitCode == 0, result.ToString());
+
+        var ready = result.StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("ready ")).Select(l => int.Parse(l[6..])).ToArray();
+        Assert.Equal(130, ready.Length);
+        // Still for 90 frames, settled for 30 more: then one merge a frame until all three are ready.
+        var first = Holdrun.Desktop.Rendering.StaticBatches.StillFrames + 30;
+        Assert.All(ready[..first], n => Assert.Equal(0, n));
+        Assert.Equal([1, 2, 3, 3], ready[first..(first + 4)]);
+    }
+
+    [WindowFact]
     public void Still_parts_drawn_merged_look_as_they_did_alone_and_one_that_moves_or_goes_is_drawn_so_at_once()
     {
         static bool Red((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G < 60 && p.B < 60;

@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Holdrun.Desktop.Rendering;
 
 /// <summary>
-/// The few OpenGL calls raylib does not wrap: the driver's name, and a depth texture's compare
-/// mode for filtered shadow lookups. All are OpenGL 1.x entry points that the system's GL library
+/// The few OpenGL calls raylib does not wrap: the driver's name, a depth texture's compare
+/// mode for filtered shadow lookups, and a flush. All are OpenGL 1.x entry points that the system's GL library
 /// exports by name. Each is a no-op (or returns null) where the library or the call is missing.
 /// </summary>
 internal static unsafe class GlNative
@@ -21,12 +21,14 @@ internal static unsafe class GlNative
 
     private static readonly delegate* unmanaged<int, byte*> GetString;
     private static readonly delegate* unmanaged<int, int, int, void> TexParameteri;
+    private static readonly delegate* unmanaged<void> FlushCommands;
 
     static GlNative()
     {
         if (!TryLoad(out var library)) return;
         if (NativeLibrary.TryGetExport(library, "glGetString", out var getString)) GetString = (delegate* unmanaged<int, byte*>)getString;
         if (NativeLibrary.TryGetExport(library, "glTexParameteri", out var texParameter)) TexParameteri = (delegate* unmanaged<int, int, int, void>)texParameter;
+        if (NativeLibrary.TryGetExport(library, "glFlush", out var flush)) FlushCommands = (delegate* unmanaged<void>)flush;
     }
 
     private static bool TryLoad(out IntPtr library)
@@ -60,6 +62,12 @@ internal static unsafe class GlNative
         TexParameteri(Texture2D, TextureMinFilter, Linear);
         TexParameteri(Texture2D, TextureMagFilter, Linear);
         return true;
+    }
+
+    /// <summary>Hands the commands queued so far to the driver without waiting for them to be drawn.</summary>
+    public static void Flush()
+    {
+        if (FlushCommands != null) FlushCommands();
     }
 
     /// <summary>True for the software rasterisers Mesa and Windows fall back to when there is no GPU.</summary>

@@ -107,11 +107,15 @@ internal sealed class StaticBatches : IDisposable
         _forget.Clear();
     }
 
-    /// <summary>Ends the frame: batches that changed and have settled are built again.</summary>
+    /// <summary>
+    /// Ends the frame: batches that changed and have settled are built again, at most one merge a
+    /// frame. A stage's parts come to rest together, and merging all of them at once cost one frame
+    /// several milliseconds; one a frame, the last of them is ready a few frames later.
+    /// </summary>
     public void EndFrame()
     {
-
         PartsInReadyBatches = 0;
+        var merged = false;
         foreach (var (key, batch) in _batches)
         {
             if (batch.Members.Count == 0)
@@ -119,7 +123,13 @@ internal sealed class StaticBatches : IDisposable
                 _emptied.Add(key);
                 continue;
             }
-            if (batch.NeedsBuild && _frame - batch.ChangedAt >= SettleFrames) batch.Build(batch.Members.Count >= MinimumParts ? this : null);
+            if (batch.NeedsBuild && _frame - batch.ChangedAt >= SettleFrames)
+            {
+                // Too few parts to merge is only a release, and costs nothing.
+                var merges = batch.Members.Count >= MinimumParts;
+                if (!merges || !merged) batch.Build(merges ? this : null);
+                merged |= merges;
+            }
             if (batch.IsReady) PartsInReadyBatches += batch.Members.Count;
         }
         foreach (var key in _emptied)

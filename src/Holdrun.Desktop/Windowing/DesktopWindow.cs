@@ -179,7 +179,11 @@ internal static class DesktopWindow
     {
         var frames = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var targetFps = 0;
+        // The window keeps its own schedule: raylib's wait would start each frame's 1/60 s afresh,
+        // so every late frame and every late wake-up would be time lost for good.
+        Raylib.SetTargetFPS(0);
+        var pacer = new FramePacer(new SystemFrameClock());
+        var tally = new FrameTally();
         var wasFocused = Raylib.IsWindowFocused();
         while (true)
         {
@@ -191,12 +195,7 @@ internal static class DesktopWindow
             }
 
             // A capture run steps a fixed time per frame: waiting for the clock would only make it slower.
-            var wanted = settings.IsCapture ? 0 : options.FrameRate;
-            if (wanted != targetFps)
-            {
-                Raylib.SetTargetFPS(wanted);
-                targetFps = wanted;
-            }
+            pacer.FrameRate = settings.IsCapture ? 0 : options.FrameRate;
 
             RaylibInput.Poll(world);
             HandleKeys(world, pause, options);
@@ -222,25 +221,23 @@ internal static class DesktopWindow
             frames++;
 
             var last = world.QuitRequested || (settings.Frames is { } limit && frames >= limit);
-            DrawFrame(world, scene, ui, edges, pause, last ? settings.ScreenshotPath : null);
+            DrawFrame(world, scene, ui, edges, pause, last ? settings.ScreenshotPath : null, pacer);
+            // After the first frame (which waits for loading), how fast the window goes.
             if (frames == 1)
             {
                 StartClock.LogFirstFrame(world.Log);
                 clock.Restart();
             }
+            else
+            {
+                tally.Add(pacer.LastWorkSeconds, pacer.FrameRate);
+            }
             if (last)
             {
-                LogFrameRate(world, frames - 1, clock.Elapsed.TotalSeconds);
+                if (tally.Describe(clock.Elapsed.TotalSeconds) is { } line) world.Log.Write("window: " + line);
                 return frames;
             }
         }
-    }
-
-    // After the first frame (which waits for loading), how fast the window went.
-    private static void LogFrameRate(World world, int frames, double seconds)
-    {
-        if (frames <= 0 || seconds <= 0) return;
-        world.Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"window: {frames} frames in {seconds:0.00} s, {frames / seconds:0.0} frames a second"));
     }
 
     // Before the step: the options screen takes Esc first (its Back: over a paused game, back to
@@ -253,8 +250,12 @@ internal static class DesktopWindow
         if (WindowKeys.BeforeStep(world, pause, alt)) options.ToggleFullscreen();
     }
 
-    /// <summary>Draws one frame: the 3D picture (through the edge pass when there is one), the UI, the pause card.</summary>
-    internal static void DrawFrame(World world, SceneRenderer scene, UiRenderer ui, EdgeSmoothing? edges, PauseController? pause, string? screenshotPath)
+    /// <summary>
+    /// Draws one frame: the 3D picture (through the edge pass when there is one), the UI, the pause
+    /// card; then, with a pacer, waits until the frame is due before it is shown. Raylib reads the
+    /// input as it shows the frame, so what the next step sees is fresh.
+    /// </summary>
+    internal static void DrawFrame(World world, SceneRenderer scene, UiRenderer ui, EdgeSmoothing? edges, PauseController? pause, string? screenshotPath, FramePacer? pacer = null)
     {
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
@@ -279,6 +280,13 @@ internal static class DesktopWindow
         if (pause is { Paused: true } && world.Scene.FindObjectOfType<Holdrun.Game.Options.PauseMenu>() is null) ui.DrawPauseOverlay(width, height);
         if (look?.ShowFps == true) ui.DrawFps(Raylib.GetFPS(), width);
         if (screenshotPath is not null) SaveScreenshot(screenshotPath, world);
+        if (pacer is not null)
+        {
+            // The driver draws the queued frame while this thread waits.
+            Rlgl.DrawRenderBatchActive();
+            GlNative.Flush();
+            pacer.WaitForDue();
+        }
         Raylib.EndDrawing();
     }
 

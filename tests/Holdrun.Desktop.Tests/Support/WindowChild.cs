@@ -18,6 +18,7 @@ internal static class WindowChild
             return 0;
         }
         if (args.Length == 1 && args[0] == "fonts") return Fonts();
+        if (args.Length == 2 && args[0] == "batches") return Batches(int.Parse(args[1]));
         if (args.Length >= 2 && args[0] == "failing-game") return FailingGame.Run(args[1], args[2..]);
         if (args.Length < 4 || args[0] != "window")
         {
@@ -30,6 +31,42 @@ internal static class WindowChild
         var height = args.Length > 5 ? int.Parse(args[5]) : 960;
         var ran = DesktopWindow.Run(world, new WindowSettings(width, height, false, frames, Path.GetFullPath(args[3]), null));
         Console.WriteLine($"frames {ran}");
+        return 0;
+    }
+
+    /// <summary>
+    /// Three pairs of still cubes far apart (three batches) looked at by the renderer's batches for
+    /// the given number of frames in a small window; prints "ready N" after each frame.
+    /// </summary>
+    private static int Batches(int frames)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(64, 64, "batches");
+        try
+        {
+            using var world = new Holdrun.Engine.World();
+            var material = new Holdrun.Engine.Rendering.Material("Grey");
+            var renderers = new List<Holdrun.Engine.Rendering.MeshRenderer>();
+            for (var pair = 0; pair < 3; pair++)
+                for (var i = 0; i < 2; i++)
+                {
+                    var cube = world.Scene.CreateObject($"Cube {pair}.{i}");
+                    cube.Transform.Position = new System.Numerics.Vector3(100f * pair + 2f * i, 0f, 10f);
+                    renderers.Add(cube.AddComponent(new Holdrun.Engine.Rendering.MeshRenderer { Material = material }));
+                }
+            using var batches = new Holdrun.Desktop.Rendering.StaticBatches();
+            for (var frame = 0; frame < frames; frame++)
+            {
+                foreach (var r in renderers) batches.Absorbs(r, material, r.Transform.LocalToWorld, r.Transform.ChangeCount);
+                batches.DropUnseen();
+                batches.EndFrame();
+                Console.WriteLine($"ready {batches.Ready.Count}");
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.CloseWindow();
+        }
         return 0;
     }
 
