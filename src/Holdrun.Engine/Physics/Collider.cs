@@ -30,6 +30,8 @@ public abstract class Collider : Behaviour
     // found unchanged: while both stay the same, its scale and place on the body cannot have moved.
     internal int CheckedChanges = -1;
     internal int CheckedBodyChanges = -1;
+    // The scale change count of this collider's transform when its scale was last found unchanged.
+    internal int CheckedScaleChanges = -1;
 
     private protected Collider() { }
 

@@ -388,7 +388,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         c.BuiltOffset = offset;
         c.BuiltRotation = rotation;
         c.BuiltAsTrigger = c.IsTrigger;
-        c.CheckedChanges = c.CheckedBodyChanges = -1;
+        c.CheckedChanges = c.CheckedBodyChanges = c.CheckedScaleChanges = -1;
         if (c.BuiltAsTrigger) _triggerCount++;
         body.Rigidbody?.RefreshMass();
     }
@@ -475,6 +475,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             {
                 if (c.IsDirty) continue;
                 var transform = c.Transform;
+                if (ReferenceEquals(body.Follows, c.SceneObject))
+                {
+                    // On the body's own object only a new size reshapes it: moving and turning never do.
+                    var scaleChanges = transform.ScaleChanges;
+                    if (scaleChanges == c.CheckedScaleChanges) continue;
+                    if (transform.LossyScale != c.BuiltScale) MarkDirty(c);
+                    else c.CheckedScaleChanges = scaleChanges;
+                    continue;
+                }
                 var changes = transform.Changes;
                 if (changes == c.CheckedChanges && bodyChanges == c.CheckedBodyChanges) continue;
                 var scale = transform.LossyScale;
@@ -483,14 +492,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                     MarkDirty(c);
                     continue;
                 }
-                if (!ReferenceEquals(body.Follows, c.SceneObject))
+                var (offset, rotation) = ShapePose(c, body, scale);
+                if (Vector3.DistanceSquared(offset, c.BuiltOffset) > 1e-10f || !PhysicsMath.SameRotation(rotation, c.BuiltRotation))
                 {
-                    var (offset, rotation) = ShapePose(c, body, scale);
-                    if (Vector3.DistanceSquared(offset, c.BuiltOffset) > 1e-10f || !PhysicsMath.SameRotation(rotation, c.BuiltRotation))
-                    {
-                        MarkDirty(c);
-                        continue;
-                    }
+                    MarkDirty(c);
+                    continue;
                 }
                 // Settled counts: a transform left unsettled would not count a second change.
                 c.CheckedChanges = transform.SettledChanges;
@@ -537,28 +543,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             }
             if (rb is null) body.StoodStill = position == body.PreviousPosition && rotation == body.PreviousRotation;
             else if ((!rb.IsKinematic || movedByStep) && (position != body.PreviousPosition || rotation != body.PreviousRotation))
-                PushPose(body);
+                body.PushTransform();
             body.PreviousPosition = position;
             body.PreviousRotation = rotation;
-        }
-    }
-
-    /// <summary>
-    /// Writes the body's pose to its transform. That counts as a change of the transform, but it
-    /// moves neither its scale nor where the colliders on the body's own object sit on it: those
-    /// checked and left alone since stay checked, and are not measured again next step.
-    /// </summary>
-    private static void PushPose(PhysicsBody body)
-    {
-        var transform = body.Follows.Transform;
-        var before = transform.Changes;
-        body.PushTransform();
-        var after = -1;
-        foreach (var c in body.Colliders)
-        {
-            if (!ReferenceEquals(c.SceneObject, body.Follows) || c.CheckedChanges != before || c.CheckedBodyChanges != before) continue;
-            if (after < 0) after = transform.SettledChanges;
-            c.CheckedChanges = c.CheckedBodyChanges = after;
         }
     }
 

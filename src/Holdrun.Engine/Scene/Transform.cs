@@ -18,6 +18,7 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private int _changes;
+    private int _scaleChanges;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -54,7 +55,12 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (_localScale != value) CountScaleChange();
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
@@ -109,6 +115,13 @@ public sealed class Transform
 
     /// <summary>The change count without settling the world values first; see <see cref="SettledChanges"/>.</summary>
     internal int Changes => _changes;
+
+    /// <summary>
+    /// Goes up whenever <see cref="LossyScale"/> may have changed: a new scale here or on an
+    /// ancestor, or a new parent. Moving and turning leave it alone, so a reader that cares only
+    /// for size (a collider's shape) learns in one read that nothing it depends on changed.
+    /// </summary>
+    internal int ScaleChanges => _scaleChanges;
 
     /// <summary>
     /// A number that goes up whenever the world pose or scale may have changed (this transform's
@@ -186,6 +199,7 @@ public sealed class Transform
             Rotation = rotation;
             Position = position;
         }
+        CountScaleChange();
         MarkDirty();
         SceneObject.RefreshActiveInHierarchy();
     }
@@ -205,6 +219,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        CountScaleChange();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
@@ -216,6 +231,14 @@ public sealed class Transform
         _dirty = true;
         _changes++;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    // Unlike the pose, every scale below a change is counted at once: scales change seldom, and a
+    // reader must not have to settle the chain to find out.
+    private void CountScaleChange()
+    {
+        _scaleChanges++;
+        for (var i = 0; i < _children.Count; i++) _children[i].CountScaleChange();
     }
 
     private void Refresh()
