@@ -32,6 +32,8 @@ public abstract class Collider : Behaviour
     internal int CheckedBodyChanges = -1;
     // The scale change count of this collider's transform when its scale was last found unchanged.
     internal int CheckedScaleChanges = -1;
+    // Built below its body's own object, so its place on the body can change as well as its size.
+    internal bool BuiltOffBody;
 
     private protected Collider() { }
 

@@ -64,6 +64,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private int _nextBodyId = 1;
     private int _nextColliderId = 1;
     private int _triggerCount;
+    // Colliders built below their body's own object, and the scene's scale count when every
+    // collider's size was last found as built.
+    private int _offBodyColliders;
+    private int _checkedSceneScales = -1;
     private int _rayMask;
     private bool _rayHitTriggers;
     private bool _stepping;
@@ -375,6 +379,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (!c.IsRegistered || c.IsDestroyed) return;
         var body = FindRigidbody(c)?.Body ?? CreateStaticBody(c);
         var transform = c.Transform;
+        transform.SizeWatched = true;
         var scale = transform.LossyScale;
         var (offset, rotation) = ShapePose(c, body, scale);
         var shape = c.CreateShape(Vector3.Abs(scale));
@@ -388,6 +393,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         c.BuiltOffset = offset;
         c.BuiltRotation = rotation;
         c.BuiltAsTrigger = c.IsTrigger;
+        c.BuiltOffBody = !ReferenceEquals(body.Follows, c.SceneObject);
+        if (c.BuiltOffBody)
+        {
+            body.OffBodyColliders++;
+            _offBodyColliders++;
+        }
         c.CheckedChanges = c.CheckedBodyChanges = c.CheckedScaleChanges = -1;
         if (c.BuiltAsTrigger) _triggerCount++;
         body.Rigidbody?.RefreshMass();
@@ -448,6 +459,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private void ForgetShape(Collider c)
     {
         if (c.Shape is not null && c.BuiltAsTrigger) _triggerCount--;
+        if (c.BuiltOffBody)
+        {
+            c.Body!.OffBodyColliders--;
+            _offBodyColliders--;
+            c.BuiltOffBody = false;
+        }
         c.Body = null;
         c.Shape = null;
         c.BuiltAsTrigger = false;
@@ -468,15 +485,24 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Marks colliders whose world scale, or whose place on their rigid body, changed since they were built.</summary>
     private void CheckGeometry()
     {
+        // With no collider's scale changed since the last look (each built one watches its size),
+        // every collider still has the size it was built or last checked at (one built since was
+        // built at today's scale): only the places of colliders below their body's object are
+        // left to check.
+        var sceneScales = _world.Scene.WatchedScaleChanges;
+        var scalesSame = sceneScales == _checkedSceneScales;
+        if (scalesSame && _offBodyColliders == 0) return;
         foreach (var body in _bodies)
         {
+            if (scalesSame && body.OffBodyColliders == 0) continue;
             var bodyChanges = body.Follows.Transform.Changes;
             foreach (var c in body.Colliders)
             {
                 if (c.IsDirty) continue;
                 var transform = c.Transform;
-                if (ReferenceEquals(body.Follows, c.SceneObject))
+                if (!c.BuiltOffBody)
                 {
+                    if (scalesSame) continue;
                     // On the body's own object only a new size reshapes it: moving and turning never do.
                     var scaleChanges = transform.ScaleChanges;
                     if (scaleChanges == c.CheckedScaleChanges) continue;
@@ -503,6 +529,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 c.CheckedBodyChanges = body.Follows.Transform.SettledChanges;
             }
         }
+        _checkedSceneScales = sceneScales;
     }
 
     // ---- stepping ----

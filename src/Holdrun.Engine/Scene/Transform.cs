@@ -57,7 +57,7 @@ public sealed class Transform
         get => _localScale;
         set
         {
-            if (_localScale != value) CountScaleChange();
+            if (_localScale != value) CountScaleChanges();
             _localScale = value;
             MarkDirty();
         }
@@ -122,6 +122,14 @@ public sealed class Transform
     /// for size (a collider's shape) learns in one read that nothing it depends on changed.
     /// </summary>
     internal int ScaleChanges => _scaleChanges;
+
+    /// <summary>
+    /// Set by a reader that needs to hear of every change of this object's size (a collider's
+    /// shape): such a change, here or above, also counts in the scene's
+    /// <see cref="Scene.WatchedScaleChanges"/>, so one read there tells that no watched size moved.
+    /// It stays set: a mark left behind costs no more than a needless look.
+    /// </summary>
+    internal bool SizeWatched;
 
     /// <summary>
     /// A number that goes up whenever the world pose or scale may have changed (this transform's
@@ -199,7 +207,7 @@ public sealed class Transform
             Rotation = rotation;
             Position = position;
         }
-        CountScaleChange();
+        CountScaleChanges();
         MarkDirty();
         SceneObject.RefreshActiveInHierarchy();
     }
@@ -219,7 +227,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
-        CountScaleChange();
+        CountScaleChanges();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
@@ -235,10 +243,18 @@ public sealed class Transform
 
     // Unlike the pose, every scale below a change is counted at once: scales change seldom, and a
     // reader must not have to settle the chain to find out.
-    private void CountScaleChange()
+    private void CountScaleChanges()
+    {
+        if (CountScaleChange()) SceneObject.Scene.WatchedScaleChanges++;
+    }
+
+    /// <summary>Counts a scale change here and below; true when a watched size was among them.</summary>
+    private bool CountScaleChange()
     {
         _scaleChanges++;
-        for (var i = 0; i < _children.Count; i++) _children[i].CountScaleChange();
+        var watched = SizeWatched;
+        for (var i = 0; i < _children.Count; i++) watched |= _children[i].CountScaleChange();
+        return watched;
     }
 
     private void Refresh()

@@ -114,4 +114,32 @@ public sealed class TransformTests
         };
         Near(expected, child.Transform.LossyScale);
     }
+
+    [Fact]
+    public void The_scene_counts_scale_changes_that_reach_a_watched_size_and_no_others()
+    {
+        using var world = new World();
+        var parent = world.Scene.CreateObject("Parent");
+        var watched = world.Scene.CreateObject("Watched", parent);
+        var beside = world.Scene.CreateObject("Beside", parent);
+        var below = world.Scene.CreateObject("Below", beside);
+        var elsewhere = world.Scene.CreateObject("Elsewhere");
+        watched.Transform.SizeWatched = true;
+        int Count() => world.Scene.WatchedScaleChanges;
+
+        var before = Count();
+        elsewhere.Transform.LocalScale = new Vector3(2, 2, 2);
+        beside.Transform.LocalScale = new Vector3(2, 2, 2);
+        below.Transform.SetParent(elsewhere.Transform);
+        watched.Transform.Position = new Vector3(1, 2, 3);
+        watched.Transform.LocalEulerAngles = new Vector3(0, 45, 0);
+        Assert.Equal(before, Count());
+
+        parent.Transform.LocalScale = new Vector3(3, 1, 1);
+        Assert.Equal(before + 1, Count());
+        watched.Transform.LocalScale = new Vector3(1, 2, 1);
+        Assert.Equal(before + 2, Count());
+        watched.Transform.SetParent(elsewhere.Transform);
+        Assert.Equal(before + 3, Count());
+    }
 }
