@@ -30,6 +30,10 @@ public abstract class Collider : Behaviour
     // found unchanged: while both stay the same, its scale and place on the body cannot have moved.
     internal int CheckedChanges = -1;
     internal int CheckedBodyChanges = -1;
+    // The scale change count of this collider's transform when its scale was last found unchanged.
+    internal int CheckedScaleChanges = -1;
+    // Built below its body's own object, so its place on the body can change as well as its size.
+    internal bool BuiltOffBody;
 
     private protected Collider() { }
 

@@ -65,6 +65,9 @@ internal sealed class PhysicsBody
     /// <summary>How many joints that do not collide hold this body: with none, no pair of it is kept apart by a joint.</summary>
     public int JoinedApart;
 
+    /// <summary>How many of its colliders sit below its own object, where they can be moved on it.</summary>
+    public int OffBodyColliders;
+
     /// <summary>Velocity of a world point carried by the body.</summary>
     public Vector3 PointVelocity(Vector3 point) =>
         MotionVelocity + Vector3.Cross(MotionAngularVelocity, point - (Vector3)Body.Position);

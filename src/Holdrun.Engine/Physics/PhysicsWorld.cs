@@ -64,6 +64,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private int _nextBodyId = 1;
     private int _nextColliderId = 1;
     private int _triggerCount;
+    // Colliders built below their body's own object, and the scene's scale count when every
+    // collider's size was last found as built.
+    private int _offBodyColliders;
+    private int _checkedSceneScales = -1;
     private int _rayMask;
     private bool _rayHitTriggers;
     private bool _stepping;
@@ -375,6 +379,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (!c.IsRegistered || c.IsDestroyed) return;
         var body = FindRigidbody(c)?.Body ?? CreateStaticBody(c);
         var transform = c.Transform;
+        transform.SizeWatched = true;
         var scale = transform.LossyScale;
         var (offset, rotation) = ShapePose(c, body, scale);
         var shape = c.CreateShape(Vector3.Abs(scale));
@@ -388,7 +393,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         c.BuiltOffset = offset;
         c.BuiltRotation = rotation;
         c.BuiltAsTrigger = c.IsTrigger;
-        c.CheckedChanges = c.CheckedBodyChanges = -1;
+        c.BuiltOffBody = !ReferenceEquals(body.Follows, c.SceneObject);
+        if (c.BuiltOffBody)
+        {
+            body.OffBodyColliders++;
+            _offBodyColliders++;
+        }
+        c.CheckedChanges = c.CheckedBodyChanges = c.CheckedScaleChanges = -1;
         if (c.BuiltAsTrigger) _triggerCount++;
         body.Rigidbody?.RefreshMass();
     }
@@ -448,6 +459,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private void ForgetShape(Collider c)
     {
         if (c.Shape is not null && c.BuiltAsTrigger) _triggerCount--;
+        if (c.BuiltOffBody)
+        {
+            c.Body!.OffBodyColliders--;
+            _offBodyColliders--;
+            c.BuiltOffBody = false;
+        }
         c.Body = null;
         c.Shape = null;
         c.BuiltAsTrigger = false;
@@ -468,13 +485,31 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Marks colliders whose world scale, or whose place on their rigid body, changed since they were built.</summary>
     private void CheckGeometry()
     {
+        // With no collider's scale changed since the last look (each built one watches its size),
+        // every collider still has the size it was built or last checked at (one built since was
+        // built at today's scale): only the places of colliders below their body's object are
+        // left to check.
+        var sceneScales = _world.Scene.WatchedScaleChanges;
+        var scalesSame = sceneScales == _checkedSceneScales;
+        if (scalesSame && _offBodyColliders == 0) return;
         foreach (var body in _bodies)
         {
+            if (scalesSame && body.OffBodyColliders == 0) continue;
             var bodyChanges = body.Follows.Transform.Changes;
             foreach (var c in body.Colliders)
             {
                 if (c.IsDirty) continue;
                 var transform = c.Transform;
+                if (!c.BuiltOffBody)
+                {
+                    if (scalesSame) continue;
+                    // On the body's own object only a new size reshapes it: moving and turning never do.
+                    var scaleChanges = transform.ScaleChanges;
+                    if (scaleChanges == c.CheckedScaleChanges) continue;
+                    if (transform.LossyScale != c.BuiltScale) MarkDirty(c);
+                    else c.CheckedScaleChanges = scaleChanges;
+                    continue;
+                }
                 var changes = transform.Changes;
                 if (changes == c.CheckedChanges && bodyChanges == c.CheckedBodyChanges) continue;
                 var scale = transform.LossyScale;
@@ -483,20 +518,18 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                     MarkDirty(c);
                     continue;
                 }
-                if (!ReferenceEquals(body.Follows, c.SceneObject))
+                var (offset, rotation) = ShapePose(c, body, scale);
+                if (Vector3.DistanceSquared(offset, c.BuiltOffset) > 1e-10f || !PhysicsMath.SameRotation(rotation, c.BuiltRotation))
                 {
-                    var (offset, rotation) = ShapePose(c, body, scale);
-                    if (Vector3.DistanceSquared(offset, c.BuiltOffset) > 1e-10f || !PhysicsMath.SameRotation(rotation, c.BuiltRotation))
-                    {
-                        MarkDirty(c);
-                        continue;
-                    }
+                    MarkDirty(c);
+                    continue;
                 }
                 // Settled counts: a transform left unsettled would not count a second change.
                 c.CheckedChanges = transform.SettledChanges;
                 c.CheckedBodyChanges = body.Follows.Transform.SettledChanges;
             }
         }
+        _checkedSceneScales = sceneScales;
     }
 
     // ---- stepping ----
@@ -537,28 +570,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             }
             if (rb is null) body.StoodStill = position == body.PreviousPosition && rotation == body.PreviousRotation;
             else if ((!rb.IsKinematic || movedByStep) && (position != body.PreviousPosition || rotation != body.PreviousRotation))
-                PushPose(body);
+                body.PushTransform();
             body.PreviousPosition = position;
             body.PreviousRotation = rotation;
-        }
-    }
-
-    /// <summary>
-    /// Writes the body's pose to its transform. That counts as a change of the transform, but it
-    /// moves neither its scale nor where the colliders on the body's own object sit on it: those
-    /// checked and left alone since stay checked, and are not measured again next step.
-    /// </summary>
-    private static void PushPose(PhysicsBody body)
-    {
-        var transform = body.Follows.Transform;
-        var before = transform.Changes;
-        body.PushTransform();
-        var after = -1;
-        foreach (var c in body.Colliders)
-        {
-            if (!ReferenceEquals(c.SceneObject, body.Follows) || c.CheckedChanges != before || c.CheckedBodyChanges != before) continue;
-            if (after < 0) after = transform.SettledChanges;
-            c.CheckedChanges = c.CheckedBodyChanges = after;
         }
     }
 
@@ -625,15 +639,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         // The library keeps each shape's box where its body stands (with the way it is heading
         // over the next step, for a moving one): wide enough for a first sift.
         var box = c.Shape!.WorldBoundingBox;
-        var id = body.Id;
-        for (var k = 0; k < list.Length; k++)
-        {
-            ref readonly var other = ref list[k];
-            if (layersOnList && (ignored & other.LayerBit) != 0) continue;
-            if (!Touch(in box, in other.Box)) continue;
-            if (ReferenceEquals(other.Body, body) || (!other.Static && other.BodyId < id) || IsCollisionIgnored(body, other.Body)) continue;
-            Consider(body, c, dynamic, ignored, other.Shape);
-        }
+        for (var k = 0; k < list.Length; k++) WeighEntry(body, c, dynamic, ignored, in box, in list[k], layersOnList);
+    }
+
+    private void WeighEntry(PhysicsBody body, Collider c, bool dynamic, uint ignored, in JBoundingBox box, in ShortListEntry other, bool layersOnList)
+    {
+        if (layersOnList && (ignored & other.LayerBit) != 0) return;
+        if (!Touch(in box, in other.Box)) return;
+        if (ReferenceEquals(other.Body, body) || (!other.Static && other.BodyId < body.Id) || IsCollisionIgnored(body, other.Body)) return;
+        Consider(body, c, dynamic, ignored, other.Shape);
     }
 
     private bool IsCrowd(Collider c)
@@ -678,11 +692,88 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             }
         }
         var candidates = _crowdCandidates.AsSpan(0, count);
-        foreach (var (body, c) in _crowd) Weigh(body, c, dynamic: false, _ignoredLayers[c.SceneObject.Layer], candidates, layersOnList: true);
+        if (!WeighCrowdBySlices(candidates))
+            foreach (var (body, c) in _crowd) Weigh(body, c, dynamic: false, _ignoredLayers[c.SceneObject.Layer], candidates, layersOnList: true);
         // The list holds no one past this step.
         candidates.Clear();
         _crowd.Clear();
     }
+
+    // A crowd strung out along the course: the stretch it covers, along its longest spread, is cut
+    // into as many slices as it has members, and each entry of the short list is filed under the
+    // slices it reaches. A member is weighed only against the entries filed under its own slices,
+    // each once (under the first slice the two share), so it skips what lies far ahead or behind.
+    private int[] _sliceStarts = new int[65];
+    private int[] _sliceEntries = new int[256];
+    private int[] _entryFirstSlice = new int[32];
+
+    private bool WeighCrowdBySlices(ReadOnlySpan<ShortListEntry> list)
+    {
+        var crowd = CollectionsMarshal.AsSpan(_crowd);
+        JBoundingBox spread = crowd[0].collider.Shape!.WorldBoundingBox;
+        for (var i = 1; i < crowd.Length; i++)
+        {
+            var box = crowd[i].collider.Shape!.WorldBoundingBox;
+            JBoundingBox.CreateMerged(in spread, in box, out spread);
+        }
+        var size = (Vector3)spread.Max - (Vector3)spread.Min;
+        var axis = size.X >= size.Y ? (size.X >= size.Z ? 0 : 2) : (size.Y >= size.Z ? 1 : 2);
+        var low = Axis(spread.Min, axis);
+        var extent = Axis(spread.Max, axis) - low;
+        var slices = Math.Min(crowd.Length, _sliceStarts.Length - 1);
+        // Bunched up (or a box gone bad), slices would save nothing.
+        if (slices < 2 || !(extent > 1f) || !float.IsFinite(extent)) return false;
+        var perMetre = slices / extent;
+        int Slice(float at) => Math.Clamp((int)MathF.Floor((at - low) * perMetre), 0, slices - 1);
+
+        // Count, then file, each entry under the slices its box (widened by the touching hair) reaches.
+        const float Hair = 1e-3f;
+        if (_entryFirstSlice.Length < list.Length) _entryFirstSlice = new int[Math.Max(list.Length, _entryFirstSlice.Length * 2)];
+        Array.Clear(_sliceStarts, 0, slices + 1);
+        var high = Axis(spread.Max, axis);
+        var filed = 0;
+        for (var k = 0; k < list.Length; k++)
+        {
+            var min = Axis(list[k].Box.Min, axis) - Hair;
+            var max = Axis(list[k].Box.Max, axis) + Hair;
+            // Wholly ahead of or behind the crowd (or unmeasurable): no member can touch it.
+            if (!(max >= low) || !(min <= high)) { _entryFirstSlice[k] = -1; continue; }
+            int first = Slice(min), last = Slice(max);
+            _entryFirstSlice[k] = first;
+            for (var b = first; b <= last; b++) _sliceStarts[b + 1]++;
+            filed += last - first + 1;
+        }
+        for (var b = 0; b < slices; b++) _sliceStarts[b + 1] += _sliceStarts[b];
+        if (_sliceEntries.Length < filed) _sliceEntries = new int[Math.Max(filed, _sliceEntries.Length * 2)];
+        Span<int> next = stackalloc int[slices];
+        _sliceStarts.AsSpan(0, slices).CopyTo(next);
+        for (var k = 0; k < list.Length; k++)
+        {
+            var first = _entryFirstSlice[k];
+            if (first < 0) continue;
+            var last = Slice(Axis(list[k].Box.Max, axis) + Hair);
+            for (var b = first; b <= last; b++) _sliceEntries[next[b]++] = k;
+        }
+
+        foreach (var (body, c) in crowd)
+        {
+            var ignored = _ignoredLayers[c.SceneObject.Layer];
+            var box = c.Shape!.WorldBoundingBox;
+            int from = Slice(Axis(box.Min, axis)), to = Slice(Axis(box.Max, axis));
+            for (var b = from; b <= to; b++)
+            {
+                for (var i = _sliceStarts[b]; i < _sliceStarts[b + 1]; i++)
+                {
+                    var k = _sliceEntries[i];
+                    if (Math.Max(_entryFirstSlice[k], from) != b) continue;
+                    WeighEntry(body, c, dynamic: false, ignored, in box, in list[k], layersOnList: true);
+                }
+            }
+        }
+        return true;
+    }
+
+    private static float Axis(in JVector v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     // Boxes that touch or come within a hair: whatever the narrow phase could call touching passes.
     private static bool Touch(in JBoundingBox a, in JBoundingBox b)

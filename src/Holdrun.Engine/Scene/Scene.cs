@@ -20,6 +20,9 @@ public sealed class Scene
     /// <summary>The world this scene belongs to.</summary>
     public World World { get; }
 
+    /// <summary>Goes up whenever the world scale of an object whose size is watched may have changed.</summary>
+    internal int WatchedScaleChanges;
+
     /// <summary>The objects at the root, in order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 

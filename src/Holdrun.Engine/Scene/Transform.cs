@@ -18,6 +18,7 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private int _changes;
+    private int _scaleChanges;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -54,7 +55,12 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (_localScale != value) CountScaleChanges();
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
@@ -109,6 +115,21 @@ public sealed class Transform
 
     /// <summary>The change count without settling the world values first; see <see cref="SettledChanges"/>.</summary>
     internal int Changes => _changes;
+
+    /// <summary>
+    /// Goes up whenever <see cref="LossyScale"/> may have changed: a new scale here or on an
+    /// ancestor, or a new parent. Moving and turning leave it alone, so a reader that cares only
+    /// for size (a collider's shape) learns in one read that nothing it depends on changed.
+    /// </summary>
+    internal int ScaleChanges => _scaleChanges;
+
+    /// <summary>
+    /// Set by a reader that needs to hear of every change of this object's size (a collider's
+    /// shape): such a change, here or above, also counts in the scene's
+    /// <see cref="Scene.WatchedScaleChanges"/>, so one read there tells that no watched size moved.
+    /// It stays set: a mark left behind costs no more than a needless look.
+    /// </summary>
+    internal bool SizeWatched;
 
     /// <summary>
     /// A number that goes up whenever the world pose or scale may have changed (this transform's
@@ -186,6 +207,7 @@ public sealed class Transform
             Rotation = rotation;
             Position = position;
         }
+        CountScaleChanges();
         MarkDirty();
         SceneObject.RefreshActiveInHierarchy();
     }
@@ -205,6 +227,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        CountScaleChanges();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
@@ -216,6 +239,22 @@ public sealed class Transform
         _dirty = true;
         _changes++;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    // Unlike the pose, every scale below a change is counted at once: scales change seldom, and a
+    // reader must not have to settle the chain to find out.
+    private void CountScaleChanges()
+    {
+        if (CountScaleChange()) SceneObject.Scene.WatchedScaleChanges++;
+    }
+
+    /// <summary>Counts a scale change here and below; true when a watched size was among them.</summary>
+    private bool CountScaleChange()
+    {
+        _scaleChanges++;
+        var watched = SizeWatched;
+        for (var i = 0; i < _children.Count; i++) watched |= _children[i].CountScaleChange();
+        return watched;
     }
 
     private void Refresh()

@@ -30,6 +30,59 @@ public sealed class CrowdContactTests
         Assert.DoesNotContain(fromTree, line => line.StartsWith("Runner ") && line.Split('/')[1].StartsWith("Runner "));
     }
 
+    [Fact]
+    public void A_crowd_strung_out_along_a_course_hears_the_same_from_the_short_list_as_from_the_tree()
+    {
+        var fromTree = PlayStrungOut(int.MaxValue);
+        var fromList = PlayStrungOut(1);
+        Assert.Equal(fromTree, fromList);
+        Assert.Contains(fromTree, line => line.Contains("TriggerEnter"));
+        Assert.Contains(fromTree, line => line.Contains("CollisionEnter"));
+    }
+
+    // Twenty-four runners spread 40 m across and along a course of pieces of every size, some
+    // reaching across many runners, some no wider than a runner: whatever slice of the crowd a
+    // piece falls in, each runner meets it once, as it does when it searches the tree.
+    private static List<string> PlayStrungOut(int crowdFrom)
+    {
+        using var world = new World();
+        world.Physics.CrowdSearchFrom = crowdFrom;
+        world.Physics.IgnoreLayerCollision(Crowd, Crowd);
+        var random = new Random(17);
+        float Between(float low, float high) => low + (float)random.NextDouble() * (high - low);
+        var logs = new List<(string name, ContactRecorder log)>();
+        for (var i = 0; i < 60; i++)
+        {
+            var size = new Vector3(i % 7 == 0 ? Between(5f, 30f) : Between(0.2f, 2f), Between(0.5f, 2f), Between(0.2f, 3f));
+            var piece = StaticBox(world, $"Piece {i}", new Vector3(Between(-20f, 20f), 0.5f, Between(0f, 12f)), size, trigger: i % 3 == 0);
+            logs.Add((piece.Name, Record(piece)));
+        }
+        var runners = new List<Rigidbody>();
+        for (var i = 0; i < 24; i++)
+        {
+            var obj = world.Scene.CreateObject($"Runner {i}");
+            obj.Layer = Crowd;
+            obj.Transform.Position = new Vector3(-20f + 40f * i / 23f, 0f, Between(-2f, 2f));
+            var body = obj.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+            obj.AddComponent(new CapsuleCollider { Radius = Between(0.2f, 0.8f), Height = 1.2f, Center = new Vector3(0f, 0.6f, 0f) });
+            runners.Add(body);
+            logs.Add((obj.Name, Record(obj)));
+        }
+
+        for (var step = 0; step < 150; step++)
+        {
+            for (var i = 0; i < runners.Count; i++)
+                runners[i].MovePosition(runners[i].Position + new Vector3((i % 2 == 0 ? 1f : -1f) * Step, 0f, 5f * Step));
+            world.Step(Step);
+        }
+
+        var lines = new List<string>();
+        foreach (var (name, log) in logs)
+            foreach (var e in log.Entries)
+                lines.Add($"{name}/{e.Other}/ {e.Kind} {e.Step} {e.ContactCount} {e.Point} {e.Normal} {e.RelativeVelocity}");
+        return lines;
+    }
+
     // Ten runners walk a lane over ground whose top meets their feet exactly, through a block, a
     // trigger gate, a piece on a layer set apart from theirs, a kinematic sweeper crossing them,
     // and a still door that is moved into their way halfway.

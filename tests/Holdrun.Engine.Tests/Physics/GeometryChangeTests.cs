@@ -21,6 +21,7 @@ public sealed class GeometryChangeTests
         { "own scale, twice before a step", [1.5f] },
         { "parent scale", [1.5f, 1.0f] },
         { "grandparent scale", [1.5f] },
+        { "moved under a scaled parent", [1.5f] },
         { "place on a kinematic body", [2.5f, 3.5f] },
         { "place on a kinematic body, by its parent's turn", [0.5f + 2f] },
     };
@@ -56,6 +57,11 @@ public sealed class GeometryChangeTests
                     break;
                 case "parent scale": parent.Transform.LocalScale = new Vector3(1f, new[] { 3f, 2f }[i], 1f); break;
                 case "grandparent scale": grandparent.Transform.LocalScale = new Vector3(1f, 3f, 1f); break;
+                case "moved under a scaled parent":
+                    var tall = world.Scene.CreateObject("Tall");
+                    tall.Transform.LocalScale = new Vector3(1f, 3f, 1f);
+                    box.Transform.SetParent(tall.Transform, worldPositionStays: false);
+                    break;
                 case "place on a kinematic body": arm!.Transform.LocalPosition = new Vector3(0f, 2f + i, 0f); break;
                 case "place on a kinematic body, by its parent's turn":
                     // The arm reaches 2 m along x; turned a quarter about z it holds the box 2 m up.

@@ -72,4 +72,74 @@ public sealed class TransformTests
         var b = world.Scene.CreateObject("B", a);
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
     }
+
+    [Theory]
+    [InlineData("own scale", true)]
+    [InlineData("grandparent scale", true)]
+    [InlineData("new parent", true)]
+    [InlineData("parent moved and turned", false)]
+    [InlineData("same scale again", false)]
+    public void The_scale_count_goes_up_exactly_when_the_world_scale_may_have_changed(string change, bool counted)
+    {
+        using var world = new World();
+        var grandparent = world.Scene.CreateObject("Grandparent");
+        var parent = world.Scene.CreateObject("Parent", grandparent);
+        var child = world.Scene.CreateObject("Child", parent);
+        var other = world.Scene.CreateObject("Other");
+        other.Transform.LocalScale = new Vector3(2, 2, 2);
+        child.Transform.LocalScale = new Vector3(1, 3, 1);
+        // Leave the chain unsettled, as a reader of the count finds it between frames.
+        parent.Transform.LocalPosition = Vector3.One;
+        var before = child.Transform.ScaleChanges;
+
+        switch (change)
+        {
+            case "own scale": child.Transform.LocalScale = new Vector3(1, 4, 1); break;
+            case "grandparent scale": grandparent.Transform.LocalScale = new Vector3(5, 1, 1); break;
+            case "new parent": child.Transform.SetParent(other.Transform, worldPositionStays: false); break;
+            case "parent moved and turned":
+                parent.Transform.Position = new Vector3(3, 0, 0);
+                parent.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+                break;
+            case "same scale again": child.Transform.LocalScale = new Vector3(1, 3, 1); break;
+        }
+
+        Assert.Equal(counted, child.Transform.ScaleChanges != before);
+        var expected = change switch
+        {
+            "own scale" => new Vector3(1, 4, 1),
+            "grandparent scale" => new Vector3(5, 3, 1),
+            "new parent" => new Vector3(2, 6, 2),
+            _ => new Vector3(1, 3, 1),
+        };
+        Near(expected, child.Transform.LossyScale);
+    }
+
+    [Fact]
+    public void The_scene_counts_scale_changes_that_reach_a_watched_size_and_no_others()
+    {
+        using var world = new World();
+        var parent = world.Scene.CreateObject("Parent");
+        var watched = world.Scene.CreateObject("Watched", parent);
+        var beside = world.Scene.CreateObject("Beside", parent);
+        var below = world.Scene.CreateObject("Below", beside);
+        var elsewhere = world.Scene.CreateObject("Elsewhere");
+        watched.Transform.SizeWatched = true;
+        int Count() => world.Scene.WatchedScaleChanges;
+
+        var before = Count();
+        elsewhere.Transform.LocalScale = new Vector3(2, 2, 2);
+        beside.Transform.LocalScale = new Vector3(2, 2, 2);
+        below.Transform.SetParent(elsewhere.Transform);
+        watched.Transform.Position = new Vector3(1, 2, 3);
+        watched.Transform.LocalEulerAngles = new Vector3(0, 45, 0);
+        Assert.Equal(before, Count());
+
+        parent.Transform.LocalScale = new Vector3(3, 1, 1);
+        Assert.Equal(before + 1, Count());
+        watched.Transform.LocalScale = new Vector3(1, 2, 1);
+        Assert.Equal(before + 2, Count());
+        watched.Transform.SetParent(elsewhere.Transform);
+        Assert.Equal(before + 3, Count());
+    }
 }
