@@ -15,6 +15,16 @@ internal sealed class ContactRecorder : Behaviour, ICollisionHandler, ITriggerHa
 
     public int Count(string kind) => Entries.Count(e => e.Kind == kind);
 
+    /// <summary>Every event of every named log as one line each, for comparing two runs whole.</summary>
+    public static List<string> Lines(IEnumerable<(string name, ContactRecorder log)> logs)
+    {
+        var lines = new List<string>();
+        foreach (var (name, log) in logs)
+            foreach (var e in log.Entries)
+                lines.Add($"{name}/{e.Other}/ {e.Kind} {e.Step} {e.ContactCount} {e.Point} {e.Normal} {e.RelativeVelocity}");
+        return lines;
+    }
+
     public void OnCollisionEnter(Collision c) => Add("CollisionEnter", c);
 
     public void OnCollisionStay(Collision c) => Add("CollisionStay", c);

@@ -76,11 +76,7 @@ public sealed class CrowdContactTests
             world.Step(Step);
         }
 
-        var lines = new List<string>();
-        foreach (var (name, log) in logs)
-            foreach (var e in log.Entries)
-                lines.Add($"{name}/{e.Other}/ {e.Kind} {e.Step} {e.ContactCount} {e.Point} {e.Normal} {e.RelativeVelocity}");
-        return lines;
+        return ContactRecorder.Lines(logs);
     }
 
     // Ten runners walk a lane over ground whose top meets their feet exactly, through a block, a
@@ -126,10 +122,6 @@ public sealed class CrowdContactTests
             world.Step(Step);
         }
 
-        var lines = new List<string>();
-        foreach (var (name, log) in logs)
-            foreach (var e in log.Entries)
-                lines.Add($"{name}/{e.Other}/ {e.Kind} {e.Step} {e.ContactCount} {e.Point} {e.Normal} {e.RelativeVelocity}");
-        return lines;
+        return ContactRecorder.Lines(logs);
     }
 }

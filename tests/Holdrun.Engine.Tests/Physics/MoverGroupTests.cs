@@ -75,10 +75,6 @@ public sealed class MoverGroupTests
             world.Physics.Step(Step);
         }
 
-        var lines = new List<string>();
-        foreach (var (name, log) in logs)
-            foreach (var e in log.Entries)
-                lines.Add($"{name}/{e.Other}/ {e.Kind} {e.Step} {e.ContactCount} {e.Point} {e.Normal} {e.RelativeVelocity}");
-        return lines;
+        return ContactRecorder.Lines(logs);
     }
 }
