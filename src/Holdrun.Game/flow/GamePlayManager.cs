@@ -53,6 +53,10 @@ public sealed class GamePlayManager : Behaviour, IRace
     public List<StageTemplate> stages = new();
     public List<StageTemplate> bonusStages = new();
     public SceneObject? waterObject;
+
+    /// <summary>Height of the water's surface (below everything when there is no water).</summary>
+    public float WaterLevel => waterObject is { } w ? w.Transform.Position.Y : float.NegativeInfinity;
+
     public float lengthOfLevel = 15f;
     public float actorRespawnTime = 1f;
 
@@ -180,8 +184,7 @@ public sealed class GamePlayManager : Behaviour, IRace
         if (isGameStarted && _isLevelInitialized && player is { IsLevelCompleted: false }) RaceSeconds += World.Time.DeltaTime;
         if (player is { IsActive: false, SelectedCharacter: { } body } && PlayerFall.IsDown)
         {
-            var water = waterObject is { } w ? w.Transform.Position.Y : float.NegativeInfinity;
-            PlayerFall.Step(World.Time.DeltaTime, player.Transform.Position.Y, Sightline.Targets(body).Centre.Y, water);
+            PlayerFall.Step(World.Time.DeltaTime, player.Transform.Position.Y, Sightline.Targets(body).Centre.Y, WaterLevel);
         }
         else if (player is not { IsActive: false }) PlayerFall.End();
     }
@@ -582,7 +585,7 @@ public sealed class GamePlayManager : Behaviour, IRace
     private void FollowFall(Holdrun.Engine.Scene.Transform rig, CharacterBase body, float dt)
     {
         var (centre, _) = Sightline.Targets(body);
-        if (waterObject is { } water) centre.Y = MathF.Max(centre.Y, water.Transform.Position.Y + 0.3f);
+        centre.Y = MathF.Max(centre.Y, WaterLevel + 0.3f);
         var look = centre - rig.Position;
         if (look.LengthSquared() < 1e-4f) return;
         var wanted = Holdrun.Engine.Scene.Transform.LookRotation(Vector3.Normalize(look), Vector3.UnitY);

@@ -184,7 +184,7 @@ public sealed class RunnerEffects : Behaviour
     {
         var flow = GamePlayManager.Instance;
         if (flow is null) return;
-        var water = flow.waterObject is { } w ? w.Transform.Position.Y : float.NegativeInfinity;
+        var water = flow.WaterLevel;
         foreach (var runner in flow.actors)
         {
             if (!runner.SceneObject.ActiveInHierarchy || runner.SelectedCharacter is not { } character) continue;
