@@ -138,6 +138,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             _ignoredLayers[layerB] &= ~(1u << layerA);
         }
         _anyIgnoredLayers = Array.Exists(_ignoredLayers, m => m != 0);
+        LayoutChanged();
     }
 
     /// <summary>Whether colliders of the two layers pass through each other unheard (see <see cref="IgnoreLayerCollision"/>).</summary>
@@ -298,6 +299,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _pairs.Clear();
         _next.Clear();
         _joints.Clear();
+        _dynamicBodies.Clear();
+        _movers.Clear();
+        _crowd.Clear();
+        _seekers.Clear();
+        Array.Clear(_crowdCandidates);
+        Array.Clear(_triggerList);
         _space.Dispose();
     }
 
@@ -332,6 +339,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         var body = new PhysicsBody(_nextBodyId++, _space.CreateRigidBody(), rigidbody.SceneObject, rigidbody);
         body.ResetPose();
         _bodies.Add(body);
+        LayoutChanged();
         rigidbody.RegisteredWith = this;
         rigidbody.Attach(body);
         // The colliders below now belong to this body (or to a nearer one below it).
@@ -401,6 +409,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         }
         c.CheckedChanges = c.CheckedBodyChanges = c.CheckedScaleChanges = -1;
         if (c.BuiltAsTrigger) _triggerCount++;
+        LayoutChanged();
         body.Rigidbody?.RefreshMass();
     }
 
@@ -423,6 +432,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         var body = new PhysicsBody(_nextBodyId++, rb, c.SceneObject, null);
         body.ResetPose();
         _bodies.Add(body);
+        LayoutChanged();
         return body;
     }
 
@@ -458,6 +468,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private void ForgetShape(Collider c)
     {
+        LayoutChanged();
         if (c.Shape is not null && c.BuiltAsTrigger) _triggerCount--;
         if (c.BuiltOffBody)
         {
@@ -472,6 +483,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private void RemoveBody(PhysicsBody body)
     {
+        LayoutChanged();
         for (var i = _joints.Count - 1; i >= 0; i--)
         {
             if (!_joints[i].Uses(body)) continue;
@@ -565,8 +577,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             if (rb is null || rb.IsKinematic)
             {
                 // What it really moved by this step, teleports included: that is what it hits things with.
-                body.MotionVelocity = (position - body.PreviousPosition) * inverseDt;
-                body.MotionAngularVelocity = PhysicsMath.AngularVelocity(body.PreviousRotation, rotation, dt);
+                body.TakeStepMotion(position, rotation, inverseDt, dt);
             }
             if (rb is null) body.StoodStill = position == body.PreviousPosition && rotation == body.PreviousRotation;
             else if ((!rb.IsKinematic || movedByStep) && (position != body.PreviousPosition || rotation != body.PreviousRotation))
@@ -581,30 +592,112 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private void FindContacts()
     {
         _next.Clear();
-        foreach (var body in _bodies)
-        {
-            if (!body.IsDynamic) continue;
+        SortColliders();
+        foreach (var body in _dynamicBodies)
             foreach (var arbiter in body.Body.Contacts) AddArbiter(body, arbiter);
-        }
-        foreach (var body in _bodies)
-        {
-            if (body.IsStatic) continue;
-            var dynamic = body.IsDynamic;
-            foreach (var c in body.Colliders)
-            {
-                // A dynamic solid shape only needs this pass to find triggers.
-                if (dynamic && !c.BuiltAsTrigger && _triggerCount == 0) continue;
-                if (!dynamic && IsCrowd(c))
-                {
-                    _crowd.Add((body, c));
-                    continue;
-                }
-                _movers.Add((body, c, dynamic));
-            }
-        }
         FindMoverOverlaps();
+        FindSeekerOverlaps();
         FindCrowdOverlaps();
         SortNext();
+    }
+
+    // Which bodies are dynamic, which colliders search for contacts and which of them form the
+    // crowd change only when a body or a collider comes or goes, a body turns kinematic or back,
+    // layers are set apart or an object changes layer: between such changes each step reuses them.
+    private int _layout;
+    private int _sortedLayout = -1;
+    private int _sortedLayers = -1;
+    private readonly List<PhysicsBody> _dynamicBodies = new();
+
+    /// <summary>Sorts the colliders afresh every step, as if something had changed each time (tests compare the two).</summary>
+    internal bool SortEveryStep { get; set; }
+
+    /// <summary>Notes that the bodies, their colliders or their kinds changed: the contact search sorts them again.</summary>
+    internal void LayoutChanged() => _layout++;
+
+    private void SortColliders()
+    {
+        var layers = _world.Scene.LayerChanges;
+        if (_layout == _sortedLayout && layers == _sortedLayers && !SortEveryStep) return;
+        _sortedLayout = _layout;
+        _sortedLayers = layers;
+        _dynamicBodies.Clear();
+        _movers.Clear();
+        _crowd.Clear();
+        _seekers.Clear();
+        _crowdListed = false;
+        var fewTriggers = _triggerCount <= TriggerListUpTo;
+        var triggers = 0;
+        foreach (var body in _bodies)
+        {
+            if (!body.IsStatic)
+            {
+                var dynamic = body.IsDynamic;
+                if (dynamic) _dynamicBodies.Add(body);
+                foreach (var c in body.Colliders)
+                {
+                    // A dynamic solid shape only needs this pass to find triggers.
+                    if (dynamic && !c.BuiltAsTrigger)
+                    {
+                        if (_triggerCount == 0) continue;
+                        if (fewTriggers)
+                        {
+                            _seekers.Add((body, c));
+                            continue;
+                        }
+                    }
+                    if (!dynamic && IsCrowd(c))
+                    {
+                        _crowd.Add((body, c));
+                        continue;
+                    }
+                    _movers.Add((body, c, dynamic));
+                }
+            }
+            if (!fewTriggers) continue;
+            foreach (var c in body.Colliders)
+            {
+                if (!c.BuiltAsTrigger || c.Shape is not { } shape) continue;
+                if (triggers == _triggerList.Length) Array.Resize(ref _triggerList, triggers * 2);
+                ref var entry = ref _triggerList[triggers++];
+                entry.Body = body;
+                entry.Shape = shape;
+                entry.Static = body.IsStatic;
+                entry.BodyId = body.Id;
+            }
+        }
+        Array.Clear(_triggerList, triggers, _triggerListCount - Math.Min(triggers, _triggerListCount));
+        _triggerListCount = triggers;
+    }
+
+    // Dynamic solid shapes seek only triggers: while there are few, each is weighed against the
+    // list of them rather than searching the tree, which would hand it every piece of road nearby.
+    /// <summary>Up to how many triggers the dynamic shapes are weighed against the list of them (tests set it).</summary>
+    internal int TriggerListUpTo
+    {
+        get => _triggerListUpTo;
+        set
+        {
+            _triggerListUpTo = value;
+            LayoutChanged();
+        }
+    }
+
+    private int _triggerListUpTo = 64;
+    private readonly List<(PhysicsBody body, Collider collider)> _seekers = new();
+    private ShortListEntry[] _triggerList = new ShortListEntry[16];
+    private int _triggerListCount;
+
+    private void FindSeekerOverlaps()
+    {
+        if (_seekers.Count == 0) return;
+        var triggers = _triggerList.AsSpan(0, _triggerListCount);
+        for (var k = 0; k < triggers.Length; k++) triggers[k].Box = triggers[k].Shape.WorldBoundingBox;
+        foreach (var (body, c) in _seekers)
+        {
+            var layer = c.SceneObject.Layer;
+            Weigh(body, c, dynamic: true, _anyIgnoredLayers && (uint)layer < 32u ? _ignoredLayers[layer] : 0u, triggers, layersOnList: false);
+        }
     }
 
     // A crowd: kinematic colliders of a layer set apart from itself (runners). Packed together,
@@ -663,9 +756,23 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (_crowd.Count < CrowdSearchFrom)
         {
             foreach (var (body, c) in _crowd) FindOverlaps(body, c, dynamic: false);
-            _crowd.Clear();
             return;
         }
+        if (!_crowdListed) ListCrowdCandidates();
+        // Only the boxes change from step to step.
+        var candidates = _crowdCandidates.AsSpan(0, _crowdCandidateCount);
+        for (var k = 0; k < candidates.Length; k++) candidates[k].Box = candidates[k].Shape.WorldBoundingBox;
+        if (!WeighCrowdBySlices(candidates))
+            foreach (var (body, c) in _crowd) Weigh(body, c, dynamic: false, _ignoredLayers[c.SceneObject.Layer], candidates, layersOnList: true);
+    }
+
+    private bool _crowdListed;
+    private int _crowdCandidateCount;
+
+    /// <summary>Lists every collider some member of the crowd can meet (its box is filled in each step).</summary>
+    private void ListCrowdCandidates()
+    {
+        Array.Clear(_crowdCandidates, 0, _crowdCandidateCount);
         uint crowdLayers = 0;
         foreach (var (_, c) in _crowd) crowdLayers |= 1u << c.SceneObject.Layer;
         // Only what some crowd layer meets is boxed.
@@ -683,7 +790,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 if (bit != 0 && (anyMet & bit) == 0) continue;
                 if (count == _crowdCandidates.Length) Array.Resize(ref _crowdCandidates, count * 2);
                 ref var candidate = ref _crowdCandidates[count++];
-                candidate.Box = shape.WorldBoundingBox;
                 candidate.LayerBit = bit;
                 candidate.Body = body;
                 candidate.Shape = shape;
@@ -691,12 +797,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 candidate.BodyId = body.Id;
             }
         }
-        var candidates = _crowdCandidates.AsSpan(0, count);
-        if (!WeighCrowdBySlices(candidates))
-            foreach (var (body, c) in _crowd) Weigh(body, c, dynamic: false, _ignoredLayers[c.SceneObject.Layer], candidates, layersOnList: true);
-        // The list holds no one past this step.
-        candidates.Clear();
-        _crowd.Clear();
+        _crowdCandidateCount = count;
+        _crowdListed = true;
     }
 
     // A crowd strung out along the course: the stretch it covers, along its longest spread, is cut
@@ -895,7 +997,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             }
             first = end;
         }
-        _movers.Clear();
     }
 
     private static bool Near(in JBoundingBox a, in JBoundingBox b, float reach) =>
