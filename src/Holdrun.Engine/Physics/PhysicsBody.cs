@@ -163,13 +163,6 @@ internal sealed class PhysicsBody
         _syncedChanges = t.SettledChanges;
     }
 
-    public Collider? FindCollider(IDynamicTreeProxy shape)
-    {
-        foreach (var c in Colliders)
-            if (ReferenceEquals(c.Shape, shape)) return c;
-        return null;
-    }
-
     public Collider? FindCollider(ulong shapeId)
     {
         foreach (var c in Colliders)

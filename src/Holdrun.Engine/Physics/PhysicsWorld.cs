@@ -392,7 +392,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         var (offset, rotation) = ShapePose(c, body, scale);
         var shape = c.CreateShape(Vector3.Abs(scale));
         if (offset.LengthSquared() > 1e-14f || !PhysicsMath.SameRotation(rotation, Quaternion.Identity))
-            shape = new TransformedShape(shape, offset, JMatrix.CreateFromQuaternion(rotation));
+            shape = new ColliderTransformedShape(c, shape, offset, JMatrix.CreateFromQuaternion(rotation));
         body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.Colliders.Add(c);
         c.Body = body;
@@ -1029,13 +1029,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Adds the pair of <paramref name="c"/> and a candidate from the tree if this pass is the one to report it and they touch.</summary>
     private void Consider(PhysicsBody body, Collider c, bool dynamic, uint ignoredLayers, IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape otherShape || otherShape.RigidBody?.Tag is not PhysicsBody other) return;
+        if (ColliderShapes.OwnerOf(proxy) is not { Body: { } other, Shape: { } otherShape } o) return;
         if (ReferenceEquals(other, body)) return;
         // Two moving bodies see each other; the lower id reports the pair.
         var otherStatic = other.IsStatic;
         if (!otherStatic && other.Id < body.Id) return;
-        var o = other.FindCollider(otherShape);
-        if (o is null) return;
         if (ignoredLayers != 0)
         {
             var otherLayer = o.SceneObject.Layer;
@@ -1254,8 +1252,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     // ---- ray casts ----
 
-    private static Collider? ColliderOf(IDynamicTreeProxy? proxy) =>
-        proxy is RigidBodyShape shape && shape.RigidBody?.Tag is PhysicsBody body ? body.FindCollider(shape) : null;
+    private static Collider? ColliderOf(IDynamicTreeProxy? proxy) => ColliderShapes.OwnerOf(proxy);
 
     private bool AcceptRayCandidate(IDynamicTreeProxy proxy)
     {
