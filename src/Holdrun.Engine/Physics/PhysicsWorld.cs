@@ -648,7 +648,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                     }
                     if (!dynamic && IsCrowd(c))
                     {
-                        _crowd.Add((body, c));
+                        _crowd.Add(new CrowdMember { Body = body, Collider = c, Shape = c.Shape!, Ignored = _ignoredLayers[c.SceneObject.Layer] });
                         continue;
                     }
                     _movers.Add((body, c, dynamic));
@@ -706,7 +706,17 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     // that short list instead.
     /// <summary>How many crowd colliders a step needs before they are weighed against the short list (tests set it).</summary>
     internal int CrowdSearchFrom { get; set; } = 8;
-    private readonly List<(PhysicsBody body, Collider collider)> _crowd = new();
+    private readonly List<CrowdMember> _crowd = new();
+
+    private struct CrowdMember
+    {
+        public PhysicsBody Body;
+        public Collider Collider;
+        public RigidBodyShape Shape;
+        // The layers its own layer is set apart from: sorting again follows any change of either.
+        public uint Ignored;
+        public JBoundingBox Box;
+    }
     // The short list, flat: each collider a crowd can meet, its box this step and its layer's bit
     // (none for a layer outside 0-31, which nothing sets apart).
     private ShortListEntry[] _crowdCandidates = new ShortListEntry[32];
@@ -755,15 +765,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (_crowd.Count == 0) return;
         if (_crowd.Count < CrowdSearchFrom)
         {
-            foreach (var (body, c) in _crowd) FindOverlaps(body, c, dynamic: false);
+            foreach (var member in _crowd) FindOverlaps(member.Body, member.Collider, dynamic: false);
             return;
         }
         if (!_crowdListed) ListCrowdCandidates();
+        foreach (ref var member in CollectionsMarshal.AsSpan(_crowd)) member.Box = member.Shape.WorldBoundingBox;
         // Only the boxes change from step to step.
         var candidates = _crowdCandidates.AsSpan(0, _crowdCandidateCount);
         for (var k = 0; k < candidates.Length; k++) candidates[k].Box = candidates[k].Shape.WorldBoundingBox;
         if (!WeighCrowdBySlices(candidates))
-            foreach (var (body, c) in _crowd) Weigh(body, c, dynamic: false, _ignoredLayers[c.SceneObject.Layer], candidates, layersOnList: true);
+            foreach (var member in _crowd) Weigh(member.Body, member.Collider, dynamic: false, member.Ignored, candidates, layersOnList: true);
     }
 
     private bool _crowdListed;
@@ -774,7 +785,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         Array.Clear(_crowdCandidates, 0, _crowdCandidateCount);
         uint crowdLayers = 0;
-        foreach (var (_, c) in _crowd) crowdLayers |= 1u << c.SceneObject.Layer;
+        foreach (var member in _crowd) crowdLayers |= 1u << member.Collider.SceneObject.Layer;
         // Only what some crowd layer meets is boxed.
         var anyMet = 0u;
         for (var l = 0; l < 32; l++)
@@ -812,12 +823,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private bool WeighCrowdBySlices(ReadOnlySpan<ShortListEntry> list)
     {
         var crowd = CollectionsMarshal.AsSpan(_crowd);
-        JBoundingBox spread = crowd[0].collider.Shape!.WorldBoundingBox;
-        for (var i = 1; i < crowd.Length; i++)
-        {
-            var box = crowd[i].collider.Shape!.WorldBoundingBox;
-            JBoundingBox.CreateMerged(in spread, in box, out spread);
-        }
+        var spread = crowd[0].Box;
+        for (var i = 1; i < crowd.Length; i++) JBoundingBox.CreateMerged(in spread, in crowd[i].Box, out spread);
         var size = (Vector3)spread.Max - (Vector3)spread.Min;
         var axis = size.X >= size.Y ? (size.X >= size.Z ? 0 : 2) : (size.Y >= size.Z ? 1 : 2);
         var low = Axis(spread.Min, axis);
@@ -857,10 +864,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             for (var b = first; b <= last; b++) _sliceEntries[next[b]++] = k;
         }
 
-        foreach (var (body, c) in crowd)
+        foreach (ref readonly var member in crowd)
         {
-            var ignored = _ignoredLayers[c.SceneObject.Layer];
-            var box = c.Shape!.WorldBoundingBox;
+            ref readonly var box = ref member.Box;
             int from = Slice(Axis(box.Min, axis)), to = Slice(Axis(box.Max, axis));
             for (var b = from; b <= to; b++)
             {
@@ -868,7 +874,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 {
                     var k = _sliceEntries[i];
                     if (Math.Max(_entryFirstSlice[k], from) != b) continue;
-                    WeighEntry(body, c, dynamic: false, ignored, in box, in list[k], layersOnList: true);
+                    WeighEntry(member.Body, member.Collider, dynamic: false, member.Ignored, in box, in list[k], layersOnList: true);
                 }
             }
         }
