@@ -81,7 +81,7 @@ internal sealed class RawPhysics : IDisposable
                 var shapeCopy = CopyShape(shape);
                 // Triggers never touch anything; layers the game sets apart (its runners from each
                 // other) are kept apart too.
-                var collider = body.Tag is PhysicsBody owner ? owner.FindCollider(shape) : null;
+                var collider = ColliderShapes.OwnerOf(shape);
                 filter.Add(shapeCopy, collider?.BuiltAsTrigger ?? false, collider?.SceneObject.Layer ?? -1);
                 shapes.Add((copy, shapeCopy));
             }

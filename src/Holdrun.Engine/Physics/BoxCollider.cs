@@ -23,6 +23,6 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var size = Vector3.Max(Vector3.Abs(_size * scale), new Vector3(MinimumExtent));
-        return new BoxShape(size.X, size.Y, size.Z);
+        return new ColliderBoxShape(this, size.X, size.Y, size.Z);
     }
 }

@@ -65,6 +65,6 @@ public sealed class CapsuleCollider : Collider
         };
         var radius = MathF.Max(MathF.Abs(_radius) * radial, MinimumExtent);
         var straight = MathF.Max(MathF.Abs(_height) * axial - 2f * radius, 0f);
-        return new CapsuleShape(radius, straight);
+        return new ColliderCapsuleShape(this, radius, straight);
     }
 }

@@ -16,12 +16,15 @@ internal sealed class ContactFilter : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
+        // Every shape of the world is a collider's, and leads to it in one step.
+        if (ColliderShapes.OwnerOf(proxyA) is { Body: { } bodyA } colliderA && ColliderShapes.OwnerOf(proxyB) is { Body: { } bodyB } colliderB)
+        {
+            if (colliderA.BuiltAsTrigger || colliderB.BuiltAsTrigger) return false;
+            if (_physics.IgnoresLayers(colliderA, colliderB)) return false;
+            return !_physics.IsCollisionIgnored(bodyA, bodyB);
+        }
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-        if (a.RigidBody?.Tag is not PhysicsBody bodyA || b.RigidBody?.Tag is not PhysicsBody bodyB) return true;
-        var colliderA = bodyA.FindCollider(a);
-        var colliderB = bodyB.FindCollider(b);
-        if (colliderA is { BuiltAsTrigger: true } || colliderB is { BuiltAsTrigger: true }) return false;
-        if (colliderA is not null && colliderB is not null && _physics.IgnoresLayers(colliderA, colliderB)) return false;
-        return !_physics.IsCollisionIgnored(bodyA, bodyB);
+        if (a.RigidBody?.Tag is not PhysicsBody otherA || b.RigidBody?.Tag is not PhysicsBody otherB) return true;
+        return !_physics.IsCollisionIgnored(otherA, otherB);
     }
 }

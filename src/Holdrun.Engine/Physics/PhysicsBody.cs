@@ -54,7 +54,47 @@ internal sealed class PhysicsBody
     /// velocity), or how far a kinematic or static body moved during it.
     /// </summary>
     public Vector3 MotionVelocity;
-    public Vector3 MotionAngularVelocity;
+
+    /// <summary>The turn that goes with <see cref="MotionVelocity"/>, in radians per second about world axes.</summary>
+    public Vector3 MotionAngularVelocity
+    {
+        get
+        {
+            // Most bodies' turn is never asked for: it is worked out from the step's two poses when it is.
+            if (_turnPending)
+            {
+                _motionAngularVelocity = PhysicsMath.AngularVelocity(_turnFrom, _turnTo, _turnDt);
+                _turnPending = false;
+            }
+            return _motionAngularVelocity;
+        }
+        set
+        {
+            _motionAngularVelocity = value;
+            _turnPending = false;
+        }
+    }
+
+    private Vector3 _motionAngularVelocity;
+    private bool _turnPending;
+    private Quaternion _turnFrom;
+    private Quaternion _turnTo;
+    private float _turnDt;
+
+    /// <summary>Takes what the body moved by over a step of <paramref name="dt"/> seconds as its motion.</summary>
+    public void TakeStepMotion(Vector3 position, Quaternion rotation, float inverseDt, float dt)
+    {
+        MotionVelocity = (position - PreviousPosition) * inverseDt;
+        if (rotation == PreviousRotation)
+        {
+            MotionAngularVelocity = Vector3.Zero;
+            return;
+        }
+        _turnFrom = PreviousRotation;
+        _turnTo = rotation;
+        _turnDt = dt;
+        _turnPending = true;
+    }
 
     /// <summary>Set whenever the body is placed from its transform; cleared when a step has taken the move in.</summary>
     public bool PlacedSinceStep = true;
@@ -121,13 +161,6 @@ internal sealed class PhysicsBody
         SyncedPosition = t.Position;
         SyncedRotation = t.Rotation;
         _syncedChanges = t.SettledChanges;
-    }
-
-    public Collider? FindCollider(IDynamicTreeProxy shape)
-    {
-        foreach (var c in Colliders)
-            if (ReferenceEquals(c.Shape, shape)) return c;
-        return null;
     }
 
     public Collider? FindCollider(ulong shapeId)

@@ -138,6 +138,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             _ignoredLayers[layerB] &= ~(1u << layerA);
         }
         _anyIgnoredLayers = Array.Exists(_ignoredLayers, m => m != 0);
+        LayoutChanged();
     }
 
     /// <summary>Whether colliders of the two layers pass through each other unheard (see <see cref="IgnoreLayerCollision"/>).</summary>
@@ -298,6 +299,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _pairs.Clear();
         _next.Clear();
         _joints.Clear();
+        _dynamicBodies.Clear();
+        _movers.Clear();
+        _crowd.Clear();
+        _seekers.Clear();
+        Array.Clear(_crowdCandidates);
+        Array.Clear(_triggerList);
         _space.Dispose();
     }
 
@@ -332,6 +339,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         var body = new PhysicsBody(_nextBodyId++, _space.CreateRigidBody(), rigidbody.SceneObject, rigidbody);
         body.ResetPose();
         _bodies.Add(body);
+        LayoutChanged();
         rigidbody.RegisteredWith = this;
         rigidbody.Attach(body);
         // The colliders below now belong to this body (or to a nearer one below it).
@@ -384,7 +392,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         var (offset, rotation) = ShapePose(c, body, scale);
         var shape = c.CreateShape(Vector3.Abs(scale));
         if (offset.LengthSquared() > 1e-14f || !PhysicsMath.SameRotation(rotation, Quaternion.Identity))
-            shape = new TransformedShape(shape, offset, JMatrix.CreateFromQuaternion(rotation));
+            shape = new ColliderTransformedShape(c, shape, offset, JMatrix.CreateFromQuaternion(rotation));
         body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.Colliders.Add(c);
         c.Body = body;
@@ -401,6 +409,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         }
         c.CheckedChanges = c.CheckedBodyChanges = c.CheckedScaleChanges = -1;
         if (c.BuiltAsTrigger) _triggerCount++;
+        LayoutChanged();
         body.Rigidbody?.RefreshMass();
     }
 
@@ -423,6 +432,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         var body = new PhysicsBody(_nextBodyId++, rb, c.SceneObject, null);
         body.ResetPose();
         _bodies.Add(body);
+        LayoutChanged();
         return body;
     }
 
@@ -458,6 +468,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private void ForgetShape(Collider c)
     {
+        LayoutChanged();
         if (c.Shape is not null && c.BuiltAsTrigger) _triggerCount--;
         if (c.BuiltOffBody)
         {
@@ -472,6 +483,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private void RemoveBody(PhysicsBody body)
     {
+        LayoutChanged();
         for (var i = _joints.Count - 1; i >= 0; i--)
         {
             if (!_joints[i].Uses(body)) continue;
@@ -565,8 +577,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             if (rb is null || rb.IsKinematic)
             {
                 // What it really moved by this step, teleports included: that is what it hits things with.
-                body.MotionVelocity = (position - body.PreviousPosition) * inverseDt;
-                body.MotionAngularVelocity = PhysicsMath.AngularVelocity(body.PreviousRotation, rotation, dt);
+                body.TakeStepMotion(position, rotation, inverseDt, dt);
             }
             if (rb is null) body.StoodStill = position == body.PreviousPosition && rotation == body.PreviousRotation;
             else if ((!rb.IsKinematic || movedByStep) && (position != body.PreviousPosition || rotation != body.PreviousRotation))
@@ -581,30 +592,112 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private void FindContacts()
     {
         _next.Clear();
-        foreach (var body in _bodies)
-        {
-            if (!body.IsDynamic) continue;
+        SortColliders();
+        foreach (var body in _dynamicBodies)
             foreach (var arbiter in body.Body.Contacts) AddArbiter(body, arbiter);
-        }
-        foreach (var body in _bodies)
-        {
-            if (body.IsStatic) continue;
-            var dynamic = body.IsDynamic;
-            foreach (var c in body.Colliders)
-            {
-                // A dynamic solid shape only needs this pass to find triggers.
-                if (dynamic && !c.BuiltAsTrigger && _triggerCount == 0) continue;
-                if (!dynamic && IsCrowd(c))
-                {
-                    _crowd.Add((body, c));
-                    continue;
-                }
-                _movers.Add((body, c, dynamic));
-            }
-        }
         FindMoverOverlaps();
+        FindSeekerOverlaps();
         FindCrowdOverlaps();
         SortNext();
+    }
+
+    // Which bodies are dynamic, which colliders search for contacts and which of them form the
+    // crowd change only when a body or a collider comes or goes, a body turns kinematic or back,
+    // layers are set apart or an object changes layer: between such changes each step reuses them.
+    private int _layout;
+    private int _sortedLayout = -1;
+    private int _sortedLayers = -1;
+    private readonly List<PhysicsBody> _dynamicBodies = new();
+
+    /// <summary>Sorts the colliders afresh every step, as if something had changed each time (tests compare the two).</summary>
+    internal bool SortEveryStep { get; set; }
+
+    /// <summary>Notes that the bodies, their colliders or their kinds changed: the contact search sorts them again.</summary>
+    internal void LayoutChanged() => _layout++;
+
+    private void SortColliders()
+    {
+        var layers = _world.Scene.LayerChanges;
+        if (_layout == _sortedLayout && layers == _sortedLayers && !SortEveryStep) return;
+        _sortedLayout = _layout;
+        _sortedLayers = layers;
+        _dynamicBodies.Clear();
+        _movers.Clear();
+        _crowd.Clear();
+        _seekers.Clear();
+        _crowdListed = false;
+        var fewTriggers = _triggerCount <= TriggerListUpTo;
+        var triggers = 0;
+        foreach (var body in _bodies)
+        {
+            if (!body.IsStatic)
+            {
+                var dynamic = body.IsDynamic;
+                if (dynamic) _dynamicBodies.Add(body);
+                foreach (var c in body.Colliders)
+                {
+                    // A dynamic solid shape only needs this pass to find triggers.
+                    if (dynamic && !c.BuiltAsTrigger)
+                    {
+                        if (_triggerCount == 0) continue;
+                        if (fewTriggers)
+                        {
+                            _seekers.Add((body, c));
+                            continue;
+                        }
+                    }
+                    if (!dynamic && IsCrowd(c))
+                    {
+                        _crowd.Add(new CrowdMember { Body = body, Collider = c, Shape = c.Shape!, Ignored = _ignoredLayers[c.SceneObject.Layer] });
+                        continue;
+                    }
+                    _movers.Add((body, c, dynamic));
+                }
+            }
+            if (!fewTriggers) continue;
+            foreach (var c in body.Colliders)
+            {
+                if (!c.BuiltAsTrigger || c.Shape is not { } shape) continue;
+                if (triggers == _triggerList.Length) Array.Resize(ref _triggerList, triggers * 2);
+                ref var entry = ref _triggerList[triggers++];
+                entry.Body = body;
+                entry.Shape = shape;
+                entry.Static = body.IsStatic;
+                entry.BodyId = body.Id;
+            }
+        }
+        Array.Clear(_triggerList, triggers, _triggerListCount - Math.Min(triggers, _triggerListCount));
+        _triggerListCount = triggers;
+    }
+
+    // Dynamic solid shapes seek only triggers: while there are few, each is weighed against the
+    // list of them rather than searching the tree, which would hand it every piece of road nearby.
+    /// <summary>Up to how many triggers the dynamic shapes are weighed against the list of them (tests set it).</summary>
+    internal int TriggerListUpTo
+    {
+        get => _triggerListUpTo;
+        set
+        {
+            _triggerListUpTo = value;
+            LayoutChanged();
+        }
+    }
+
+    private int _triggerListUpTo = 64;
+    private readonly List<(PhysicsBody body, Collider collider)> _seekers = new();
+    private ShortListEntry[] _triggerList = new ShortListEntry[16];
+    private int _triggerListCount;
+
+    private void FindSeekerOverlaps()
+    {
+        if (_seekers.Count == 0) return;
+        var triggers = _triggerList.AsSpan(0, _triggerListCount);
+        for (var k = 0; k < triggers.Length; k++) triggers[k].Box = triggers[k].Shape.WorldBoundingBox;
+        foreach (var (body, c) in _seekers)
+        {
+            var layer = c.SceneObject.Layer;
+            Weigh(body, c, dynamic: true, _anyIgnoredLayers && (uint)layer < 32u ? _ignoredLayers[layer] : 0u, triggers, layersOnList: false);
+        }
     }
 
     // A crowd: kinematic colliders of a layer set apart from itself (runners). Packed together,
@@ -613,7 +706,17 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     // that short list instead.
     /// <summary>How many crowd colliders a step needs before they are weighed against the short list (tests set it).</summary>
     internal int CrowdSearchFrom { get; set; } = 8;
-    private readonly List<(PhysicsBody body, Collider collider)> _crowd = new();
+    private readonly List<CrowdMember> _crowd = new();
+
+    private struct CrowdMember
+    {
+        public PhysicsBody Body;
+        public Collider Collider;
+        public RigidBodyShape Shape;
+        // The layers its own layer is set apart from: sorting again follows any change of either.
+        public uint Ignored;
+        public JBoundingBox Box;
+    }
     // The short list, flat: each collider a crowd can meet, its box this step and its layer's bit
     // (none for a layer outside 0-31, which nothing sets apart).
     private ShortListEntry[] _crowdCandidates = new ShortListEntry[32];
@@ -662,12 +765,27 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         if (_crowd.Count == 0) return;
         if (_crowd.Count < CrowdSearchFrom)
         {
-            foreach (var (body, c) in _crowd) FindOverlaps(body, c, dynamic: false);
-            _crowd.Clear();
+            foreach (var member in _crowd) FindOverlaps(member.Body, member.Collider, dynamic: false);
             return;
         }
+        if (!_crowdListed) ListCrowdCandidates();
+        foreach (ref var member in CollectionsMarshal.AsSpan(_crowd)) member.Box = member.Shape.WorldBoundingBox;
+        // Only the boxes change from step to step.
+        var candidates = _crowdCandidates.AsSpan(0, _crowdCandidateCount);
+        for (var k = 0; k < candidates.Length; k++) candidates[k].Box = candidates[k].Shape.WorldBoundingBox;
+        if (!WeighCrowdBySlices(candidates))
+            foreach (var member in _crowd) Weigh(member.Body, member.Collider, dynamic: false, member.Ignored, candidates, layersOnList: true);
+    }
+
+    private bool _crowdListed;
+    private int _crowdCandidateCount;
+
+    /// <summary>Lists every collider some member of the crowd can meet (its box is filled in each step).</summary>
+    private void ListCrowdCandidates()
+    {
+        Array.Clear(_crowdCandidates, 0, _crowdCandidateCount);
         uint crowdLayers = 0;
-        foreach (var (_, c) in _crowd) crowdLayers |= 1u << c.SceneObject.Layer;
+        foreach (var member in _crowd) crowdLayers |= 1u << member.Collider.SceneObject.Layer;
         // Only what some crowd layer meets is boxed.
         var anyMet = 0u;
         for (var l = 0; l < 32; l++)
@@ -683,7 +801,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 if (bit != 0 && (anyMet & bit) == 0) continue;
                 if (count == _crowdCandidates.Length) Array.Resize(ref _crowdCandidates, count * 2);
                 ref var candidate = ref _crowdCandidates[count++];
-                candidate.Box = shape.WorldBoundingBox;
                 candidate.LayerBit = bit;
                 candidate.Body = body;
                 candidate.Shape = shape;
@@ -691,12 +808,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 candidate.BodyId = body.Id;
             }
         }
-        var candidates = _crowdCandidates.AsSpan(0, count);
-        if (!WeighCrowdBySlices(candidates))
-            foreach (var (body, c) in _crowd) Weigh(body, c, dynamic: false, _ignoredLayers[c.SceneObject.Layer], candidates, layersOnList: true);
-        // The list holds no one past this step.
-        candidates.Clear();
-        _crowd.Clear();
+        _crowdCandidateCount = count;
+        _crowdListed = true;
     }
 
     // A crowd strung out along the course: the stretch it covers, along its longest spread, is cut
@@ -710,12 +823,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private bool WeighCrowdBySlices(ReadOnlySpan<ShortListEntry> list)
     {
         var crowd = CollectionsMarshal.AsSpan(_crowd);
-        JBoundingBox spread = crowd[0].collider.Shape!.WorldBoundingBox;
-        for (var i = 1; i < crowd.Length; i++)
-        {
-            var box = crowd[i].collider.Shape!.WorldBoundingBox;
-            JBoundingBox.CreateMerged(in spread, in box, out spread);
-        }
+        var spread = crowd[0].Box;
+        for (var i = 1; i < crowd.Length; i++) JBoundingBox.CreateMerged(in spread, in crowd[i].Box, out spread);
         var size = (Vector3)spread.Max - (Vector3)spread.Min;
         var axis = size.X >= size.Y ? (size.X >= size.Z ? 0 : 2) : (size.Y >= size.Z ? 1 : 2);
         var low = Axis(spread.Min, axis);
@@ -755,10 +864,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             for (var b = first; b <= last; b++) _sliceEntries[next[b]++] = k;
         }
 
-        foreach (var (body, c) in crowd)
+        foreach (ref readonly var member in crowd)
         {
-            var ignored = _ignoredLayers[c.SceneObject.Layer];
-            var box = c.Shape!.WorldBoundingBox;
+            ref readonly var box = ref member.Box;
             int from = Slice(Axis(box.Min, axis)), to = Slice(Axis(box.Max, axis));
             for (var b = from; b <= to; b++)
             {
@@ -766,7 +874,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 {
                     var k = _sliceEntries[i];
                     if (Math.Max(_entryFirstSlice[k], from) != b) continue;
-                    WeighEntry(body, c, dynamic: false, ignored, in box, in list[k], layersOnList: true);
+                    WeighEntry(member.Body, member.Collider, dynamic: false, member.Ignored, in box, in list[k], layersOnList: true);
                 }
             }
         }
@@ -895,7 +1003,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             }
             first = end;
         }
-        _movers.Clear();
     }
 
     private static bool Near(in JBoundingBox a, in JBoundingBox b, float reach) =>
@@ -928,13 +1035,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Adds the pair of <paramref name="c"/> and a candidate from the tree if this pass is the one to report it and they touch.</summary>
     private void Consider(PhysicsBody body, Collider c, bool dynamic, uint ignoredLayers, IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape otherShape || otherShape.RigidBody?.Tag is not PhysicsBody other) return;
+        if (ColliderShapes.OwnerOf(proxy) is not { Body: { } other, Shape: { } otherShape } o) return;
         if (ReferenceEquals(other, body)) return;
         // Two moving bodies see each other; the lower id reports the pair.
         var otherStatic = other.IsStatic;
         if (!otherStatic && other.Id < body.Id) return;
-        var o = other.FindCollider(otherShape);
-        if (o is null) return;
         if (ignoredLayers != 0)
         {
             var otherLayer = o.SceneObject.Layer;
@@ -1153,8 +1258,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     // ---- ray casts ----
 
-    private static Collider? ColliderOf(IDynamicTreeProxy? proxy) =>
-        proxy is RigidBodyShape shape && shape.RigidBody?.Tag is PhysicsBody body ? body.FindCollider(shape) : null;
+    private static Collider? ColliderOf(IDynamicTreeProxy? proxy) => ColliderShapes.OwnerOf(proxy);
 
     private bool AcceptRayCandidate(IDynamicTreeProxy proxy)
     {

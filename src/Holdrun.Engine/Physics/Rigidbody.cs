@@ -49,6 +49,7 @@ public sealed class Rigidbody : Behaviour
             _hasMovePosition = _hasMoveRotation = false;
             _velocity = _angularVelocity = Vector3.Zero;
             if (Body is null) return;
+            RegisteredWith?.LayoutChanged();
             var body = Body.Body;
             if (value)
             {

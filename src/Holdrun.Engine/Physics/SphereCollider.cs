@@ -23,6 +23,6 @@ public sealed class SphereCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var s = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-        return new SphereShape(MathF.Max(MathF.Abs(_radius) * s, MinimumExtent));
+        return new ColliderSphereShape(this, MathF.Max(MathF.Abs(_radius) * s, MinimumExtent));
     }
 }

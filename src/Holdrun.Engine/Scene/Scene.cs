@@ -23,6 +23,9 @@ public sealed class Scene
     /// <summary>Goes up whenever the world scale of an object whose size is watched may have changed.</summary>
     internal int WatchedScaleChanges;
 
+    /// <summary>Goes up whenever an object moves to another layer, so a reader sorting objects by layer knows when to look again.</summary>
+    internal int LayerChanges;
+
     /// <summary>The objects at the root, in order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 

@@ -26,7 +26,18 @@ public sealed class SceneObject
     public string Tag { get; set; } = Untagged;
 
     /// <summary>The layer (0..31) used by ray-cast masks and cameras.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            Scene.LayerChanges++;
+        }
+    }
+
+    private int _layer;
 
     /// <summary>Marks an object that must survive scene loads (the game never loads a second scene).</summary>
     public bool KeepOnSceneLoad { get; set; }
