@@ -747,9 +747,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private void WeighEntry(PhysicsBody body, Collider c, bool dynamic, uint ignored, in JBoundingBox box, in ShortListEntry other, bool layersOnList)
     {
-        if (layersOnList && (ignored & other.LayerBit) != 0) return;
-        if (!Touch(in box, in other.Box)) return;
-        if (ReferenceEquals(other.Body, body) || (!other.Static && other.BodyId < body.Id) || IsCollisionIgnored(body, other.Body)) return;
+        // Cheapest first: within a group of movers half the list is the pairs the other side reports.
+        if ((!other.Static && other.BodyId <= body.Id) || (layersOnList && (ignored & other.LayerBit) != 0)) return;
+        if (!Touch(in box, in other.Box) || IsCollisionIgnored(body, other.Body)) return;
         Consider(body, c, dynamic, ignored, other.Shape);
     }
 
