@@ -3,6 +3,7 @@ using Holdrun.Desktop.Cli;
 using Holdrun.Desktop.Settings;
 using Holdrun.Desktop.Windowing;
 using Holdrun.Engine;
+using Holdrun.Engine.Physics;
 using Holdrun.Engine.Platform;
 using Holdrun.Game;
 using Holdrun.Game.Core;
@@ -184,8 +185,13 @@ internal static class Program
             }
             else
             {
-                // The world is made on a worker thread while the window opens and its shaders are built.
-                making = Task.Run(() => createWorld(start));
+                // The world is made on a worker thread while the window opens and its shaders are built,
+                // after a moment of physics in a world of its own has the code of contacts compiled.
+                making = Task.Run(() =>
+                {
+                    PhysicsWarmUp.Run();
+                    return createWorld(start);
+                });
                 DesktopWindow.Run(() =>
                     {
                         world = making.GetAwaiter().GetResult();
