@@ -311,11 +311,16 @@ internal static class ShaderSources
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 m = texture(texture0, uv).rgb;
-            float lumaNW = luma(texture(texture0, uv + vec2(-1.0, -1.0) * u_texel).rgb);
-            float lumaNE = luma(texture(texture0, uv + vec2(1.0, -1.0) * u_texel).rgb);
-            float lumaSW = luma(texture(texture0, uv + vec2(-1.0, 1.0) * u_texel).rgb);
-            float lumaSE = luma(texture(texture0, uv + vec2(1.0, 1.0) * u_texel).rgb);
+            // The pixel and its four corners fall on whole texels: read them as they are, unfiltered
+            // (the software rasteriser filters each read at a cost), clamped at the picture's edge.
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 p = clamp(ivec2(uv * vec2(size)), ivec2(0), size - 1);
+            ivec2 top = size - 1;
+            vec3 m = texelFetch(texture0, p, 0).rgb;
+            float lumaNW = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), top), 0).rgb);
+            float lumaNE = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), top), 0).rgb);
+            float lumaSW = luma(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), top), 0).rgb);
+            float lumaSE = luma(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), top), 0).rgb);
             float lumaM = luma(m);
             float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
             float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
