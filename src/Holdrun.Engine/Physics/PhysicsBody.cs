@@ -102,8 +102,21 @@ internal sealed class PhysicsBody
     /// <summary>The last step found the body where it was the step before, so its motion is nothing.</summary>
     public bool StoodStill;
 
-    /// <summary>How many joints that do not collide hold this body: with none, no pair of it is kept apart by a joint.</summary>
-    public int JoinedApart;
+    /// <summary>
+    /// The bodies held to this one by joints that do not collide, once per such joint: a body
+    /// holds few, so looking through them is quicker than any table.
+    /// </summary>
+    public readonly List<PhysicsBody> JoinedApart = new();
+
+    /// <summary>Whether a joint that does not collide holds this body and <paramref name="other"/>.</summary>
+    public bool IsJoinedApartFrom(PhysicsBody other)
+    {
+        // Look through the shorter of the two lists.
+        var (mine, theirs) = JoinedApart.Count <= other.JoinedApart.Count ? (JoinedApart, other) : (other.JoinedApart, this);
+        for (var i = 0; i < mine.Count; i++)
+            if (ReferenceEquals(mine[i], theirs)) return true;
+        return false;
+    }
 
     /// <summary>How many of its colliders sit below its own object, where they can be moved on it.</summary>
     public int OffBodyColliders;

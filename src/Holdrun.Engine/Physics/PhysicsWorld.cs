@@ -51,7 +51,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly Stack<PendingContact> _sparePending = new();
     private List<PendingContact> _pendingNow = new();
     private List<PendingContact> _pendingLast = new();
-    private readonly Dictionary<long, int> _ignoredPairs = new();
     private readonly uint[] _ignoredLayers = new uint[32];
     private bool _anyIgnoredLayers;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -366,7 +365,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     }
 
     internal bool IsCollisionIgnored(PhysicsBody a, PhysicsBody b) =>
-        a.JoinedApart > 0 && b.JoinedApart > 0 && _ignoredPairs.ContainsKey(PairKey(a, b));
+        a.IsJoinedApartFrom(b);
 
     /// <summary>Builds the shapes of colliders that were added or changed.</summary>
     private void Flush()
@@ -1294,10 +1293,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _joints.Add(joint);
         if (!joint.EnableCollision && joint.PhysicsBodyB is { } b)
         {
-            var key = PairKey(joint.PhysicsBodyA, b);
-            _ignoredPairs[key] = _ignoredPairs.GetValueOrDefault(key) + 1;
-            joint.PhysicsBodyA.JoinedApart++;
-            b.JoinedApart++;
+            joint.PhysicsBodyA.JoinedApart.Add(b);
+            b.JoinedApart.Add(joint.PhysicsBodyA);
             // The filter only stops new contacts; drop the ones the pair already has.
             _scratchArbiters.Clear();
             foreach (var arbiter in joint.PhysicsBodyA.Body.Contacts)
@@ -1312,23 +1309,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         if (!joint.EnableCollision && joint.PhysicsBodyB is { } b)
         {
-            var key = PairKey(joint.PhysicsBodyA, b);
-            if (_ignoredPairs.TryGetValue(key, out var had))
-            {
-                if (had > 1) _ignoredPairs[key] = had - 1;
-                else _ignoredPairs.Remove(key);
-                joint.PhysicsBodyA.JoinedApart--;
-                b.JoinedApart--;
-            }
+            // Once per joint: a joint ended twice frees the pair only once.
+            if (joint.PhysicsBodyA.JoinedApart.Remove(b)) b.JoinedApart.Remove(joint.PhysicsBodyA);
         }
         joint.Invalidate(_space);
     }
 
-    private static long PairKey(PhysicsBody a, PhysicsBody b)
-    {
-        var (low, high) = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
-        return ((long)low << 32) | (uint)high;
-    }
 
     private void ThrowIfDisposed()
     {
