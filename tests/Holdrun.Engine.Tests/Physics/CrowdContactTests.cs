@@ -60,13 +60,9 @@ public sealed class CrowdContactTests
         var runners = new List<Rigidbody>();
         for (var i = 0; i < 24; i++)
         {
-            var obj = world.Scene.CreateObject($"Runner {i}");
-            obj.Layer = Crowd;
-            obj.Transform.Position = new Vector3(-20f + 40f * i / 23f, 0f, Between(-2f, 2f));
-            var body = obj.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-            obj.AddComponent(new CapsuleCollider { Radius = Between(0.2f, 0.8f), Height = 1.2f, Center = new Vector3(0f, 0.6f, 0f) });
+            var body = Runner(world, $"Runner {i}", new Vector3(-20f + 40f * i / 23f, 0f, Between(-2f, 2f)), Crowd, Between(0.2f, 0.8f));
             runners.Add(body);
-            logs.Add((obj.Name, Record(obj)));
+            logs.Add((body.SceneObject.Name, Record(body.SceneObject)));
         }
 
         for (var step = 0; step < 150; step++)
@@ -105,13 +101,9 @@ public sealed class CrowdContactTests
         var runners = new List<Rigidbody>();
         for (var i = 0; i < Crowd; i++)
         {
-            var obj = world.Scene.CreateObject($"Runner {i}");
-            obj.Layer = Crowd;
-            obj.Transform.Position = new Vector3(-2.25f + 0.5f * i, 0f, 0.3f * (i % 3));
-            var body = obj.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-            obj.AddComponent(new CapsuleCollider { Radius = 0.22f, Height = 1.2f, Center = new Vector3(0f, 0.6f, 0f) });
+            var body = Runner(world, $"Runner {i}", new Vector3(-2.25f + 0.5f * i, 0f, 0.3f * (i % 3)), Crowd, 0.22f);
             runners.Add(body);
-            Hear(obj);
+            Hear(body.SceneObject);
         }
 
         for (var step = 0; step < 240; step++)

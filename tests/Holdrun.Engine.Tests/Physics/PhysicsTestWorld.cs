@@ -50,6 +50,17 @@ internal static class PhysicsTestWorld
         return body;
     }
 
+    /// <summary>A runner: a kinematic upright capsule 1.2 m tall standing on <paramref name="position"/>, on <paramref name="layer"/>.</summary>
+    public static Rigidbody Runner(World world, string name, Vector3 position, int layer, float radius)
+    {
+        var obj = world.Scene.CreateObject(name);
+        obj.Layer = layer;
+        obj.Transform.Position = position;
+        var body = obj.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        obj.AddComponent(new CapsuleCollider { Radius = radius, Height = 1.2f, Center = new Vector3(0f, 0.6f, 0f) });
+        return body;
+    }
+
     public static ContactRecorder Record(SceneObject obj) => obj.AddComponent<ContactRecorder>();
 
     public static void Close(Vector3 expected, Vector3 actual, float tolerance)

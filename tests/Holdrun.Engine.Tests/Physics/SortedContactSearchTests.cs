@@ -111,13 +111,9 @@ public sealed class SortedContactSearchTests
         var runners = new List<Rigidbody>();
         for (var i = 0; i < 9; i++)
         {
-            var obj = world.Scene.CreateObject($"Runner {i}");
-            obj.Layer = Crowd;
-            obj.Transform.Position = new Vector3(-4f + 0.8f * i, 0f, 0.3f * (i % 3));
-            var body = obj.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
-            obj.AddComponent(new CapsuleCollider { Radius = 0.25f, Height = 1.2f, Center = new Vector3(0f, 0.6f, 0f) });
+            var body = Runner(world, $"Runner {i}", new Vector3(-4f + 0.8f * i, 0f, 0.3f * (i % 3)), Crowd, 0.25f);
             runners.Add(body);
-            Hear(obj);
+            Hear(body.SceneObject);
         }
 
         for (var step = 0; step < 300; step++)
