@@ -299,6 +299,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         _next.Clear();
         _joints.Clear();
         _dynamicBodies.Clear();
+        _stepped.Clear();
         _movers.Clear();
         _crowd.Clear();
         _seekers.Clear();
@@ -545,28 +546,35 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     // ---- stepping ----
 
+    // The bodies the step may have moved, in the order of the body list: every rigid body, and
+    // the static pieces placed since the last step or still moving in it.
+    private readonly List<PhysicsBody> _stepped = new();
+
     private void BeforeStep(float dt)
     {
+        _stepped.Clear();
         foreach (var body in _bodies)
         {
-            if (body.Rigidbody is { } rb) rb.BeforeStep(dt);
-            else body.PullTransform();
+            if (body.Rigidbody is { } rb)
+            {
+                rb.BeforeStep(dt);
+                _stepped.Add(body);
+                continue;
+            }
+            body.PullTransform();
+            // A static piece that nobody placed, and that stood still the step before, stands
+            // still again: its motion stays nothing and its previous pose stays its pose.
+            if (body.PlacedSinceStep || !body.StoodStill) _stepped.Add(body);
         }
     }
 
     private void AfterStep(float dt)
     {
         var inverseDt = 1f / dt;
-        foreach (var body in _bodies)
+        foreach (var body in _stepped)
         {
             var rb = body.Rigidbody;
-            if (rb is null)
-            {
-                // A static piece that nobody placed, and that stood still the step before, stands
-                // still again: its motion stays nothing and its previous pose stays its pose.
-                if (!body.PlacedSinceStep && body.StoodStill) continue;
-                body.PlacedSinceStep = false;
-            }
+            if (rb is null) body.PlacedSinceStep = false;
             // A kinematic body follows its transform unless it was moved by MovePosition/MoveRotation;
             // writing a teleported one back would undo whatever moved its parent during this step.
             var movedByStep = rb is { HasPendingMove: true };
@@ -584,6 +592,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             body.PreviousPosition = position;
             body.PreviousRotation = rotation;
         }
+        _stepped.Clear();
     }
 
     // ---- contacts ----
@@ -768,8 +777,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             return;
         }
         if (!_crowdListed) ListCrowdCandidates();
-        foreach (ref var member in CollectionsMarshal.AsSpan(_crowd)) member.Box = member.Shape.WorldBoundingBox;
         // Only the boxes change from step to step.
+        foreach (ref var member in CollectionsMarshal.AsSpan(_crowd)) member.Box = member.Shape.WorldBoundingBox;
         var candidates = _crowdCandidates.AsSpan(0, _crowdCandidateCount);
         for (var k = 0; k < candidates.Length; k++) candidates[k].Box = candidates[k].Shape.WorldBoundingBox;
         if (!WeighCrowdBySlices(candidates))
@@ -1314,7 +1323,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         }
         joint.Invalidate(_space);
     }
-
 
     private void ThrowIfDisposed()
     {
