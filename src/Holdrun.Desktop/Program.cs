@@ -189,8 +189,19 @@ internal static class Program
                 // after a moment of physics in a world of its own has the code of contacts compiled.
                 making = Task.Run(() =>
                 {
-                    PhysicsWarmUp.Run();
-                    return createWorld(start);
+                    // The warm-up only spares the first race a stall: whatever goes wrong in it, the game starts.
+                    string? warmUpFailure = null;
+                    try
+                    {
+                        PhysicsWarmUp.Run();
+                    }
+                    catch (Exception ex)
+                    {
+                        warmUpFailure = OneLine(ex.Message);
+                    }
+                    var made = createWorld(start);
+                    if (warmUpFailure is not null) made.Log.Write($"[Physics] the warm-up before the first race failed and was left out: {warmUpFailure}");
+                    return made;
                 });
                 DesktopWindow.Run(() =>
                     {
