@@ -17,6 +17,7 @@ internal sealed class PhysicsBody
         Id = id;
         Body = body;
         Follows = follows;
+        Transform = follows.Transform;
         Rigidbody = rigidbody;
         body.Tag = this;
     }
@@ -28,6 +29,9 @@ internal sealed class PhysicsBody
 
     /// <summary>The object whose transform places the body.</summary>
     public SceneObject Follows { get; }
+
+    /// <summary>That object's transform, kept at hand: every step reads it.</summary>
+    public Transform Transform { get; }
 
     /// <summary>The rigid body component, or null for a static collider's own body.</summary>
     public Rigidbody? Rigidbody { get; }
@@ -128,7 +132,7 @@ internal sealed class PhysicsBody
     /// <summary>Takes the transform's pose as the body's.</summary>
     public void ResetPose()
     {
-        var t = Follows.Transform;
+        var t = Transform;
         SyncedPosition = t.Position;
         SyncedRotation = t.Rotation;
         _syncedChanges = t.SettledChanges;
@@ -142,7 +146,7 @@ internal sealed class PhysicsBody
     /// <summary>Moves the body to the transform if the transform was moved since the last sync.</summary>
     public bool PullTransform()
     {
-        var t = Follows.Transform;
+        var t = Transform;
         if (t.Changes == _syncedChanges) return false;
         var position = t.Position;
         var rotation = t.Rotation;
@@ -167,7 +171,7 @@ internal sealed class PhysicsBody
     /// <summary>Puts the transform where the body is.</summary>
     public void PushTransform()
     {
-        var t = Follows.Transform;
+        var t = Transform;
         t.Rotation = Body.Orientation;
         t.Position = Body.Position;
         // Read back: a child's world pose goes through its parent's inverse and may differ in the last bit.

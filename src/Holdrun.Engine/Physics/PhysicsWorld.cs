@@ -417,7 +417,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     private static (Vector3 Offset, Quaternion Rotation) ShapePose(Collider c, PhysicsBody body, Vector3 scale)
     {
         if (ReferenceEquals(body.Follows, c.SceneObject)) return (c.Center * scale, c.ShapeRotation);
-        var owner = body.Follows.Transform;
+        var owner = body.Transform;
         var inverse = Quaternion.Conjugate(owner.Rotation);
         var centre = c.Transform.TransformPoint(c.Center);
         var offset = Vector3.Transform(centre - owner.Position, inverse);
@@ -507,7 +507,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         foreach (var body in _bodies)
         {
             if (scalesSame && body.OffBodyColliders == 0) continue;
-            var bodyChanges = body.Follows.Transform.Changes;
+            var bodyChanges = body.Transform.Changes;
             foreach (var c in body.Colliders)
             {
                 if (c.IsDirty) continue;
@@ -538,7 +538,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 }
                 // Settled counts: a transform left unsettled would not count a second change.
                 c.CheckedChanges = transform.SettledChanges;
-                c.CheckedBodyChanges = body.Follows.Transform.SettledChanges;
+                c.CheckedBodyChanges = body.Transform.SettledChanges;
             }
         }
         _checkedSceneScales = sceneScales;
