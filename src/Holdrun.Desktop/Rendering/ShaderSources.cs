@@ -314,8 +314,8 @@ internal static class ShaderSources
             // The pixel and its four corners fall on whole texels: read them as they are, unfiltered
             // (the software rasteriser filters each read at a cost), clamped at the picture's edge.
             ivec2 size = textureSize(texture0, 0);
-            ivec2 p = clamp(ivec2(uv * vec2(size)), ivec2(0), size - 1);
             ivec2 top = size - 1;
+            ivec2 p = clamp(ivec2(uv * vec2(size)), ivec2(0), top);
             vec3 m = texelFetch(texture0, p, 0).rgb;
             float lumaNW = luma(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), top), 0).rgb);
             float lumaNE = luma(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), top), 0).rgb);

@@ -16,7 +16,7 @@ internal sealed class ContactFilter : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        // Every shape of the world is a collider's, and leads to it in one step.
+        // A collider's shape leads to its collider in one step; a shape that is no collider's keeps only the joints' rule.
         if (ColliderShapes.OwnerOf(proxyA) is { Body: { } bodyA } colliderA && ColliderShapes.OwnerOf(proxyB) is { Body: { } bodyB } colliderB)
         {
             if (colliderA.BuiltAsTrigger || colliderB.BuiltAsTrigger) return false;
